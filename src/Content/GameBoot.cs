@@ -1,0 +1,26 @@
+using Engine.Scenes;
+
+namespace Content;
+
+/// <summary>Registers the game's scenes and templates and opens the first scene.</summary>
+public static class GameBoot
+{
+    public const string FirstScene = "City";
+
+    public static void Start()
+    {
+        Register();
+        SceneManager.LoadScene(FirstScene);
+    }
+
+    public static void Register()
+    {
+        SceneManager.Register(FirstScene, _ => { new GameObject("Ground"); });
+    }
+
+    /// <summary>Lines that tell what happened in a headless run.</summary>
+    public static IEnumerable<string> Report()
+    {
+        yield return $"Scene: {SceneManager.ActiveScene.Name}";
+    }
+}

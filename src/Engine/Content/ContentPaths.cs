@@ -1,0 +1,32 @@
+namespace Engine.Content;
+
+/// <summary>Where the game's content folder is: set by the host, else found beside the program or above the working folder.</summary>
+public static class ContentPaths
+{
+    static string? root;
+
+    public static string Root
+    {
+        get => root ??= Find();
+        set => root = Path.GetFullPath(value);
+    }
+
+    /// <summary>The folder that holds loadable resources.</summary>
+    public static string Resources => Path.Combine(Root, "Resources");
+
+    public static string Combine(params string[] parts) => Path.Combine([Root, .. parts]);
+
+    static string Find()
+    {
+        var env = Environment.GetEnvironmentVariable("GLIMMERDALE_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,111 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Engine.Hosts;
+
+/// <summary>How a host sets up the engine.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The user's data folder; a host picks its own default.</summary>
+    public string? DataFolder { get; init; }
+    /// <summary>The device store; a file in the data folder for desktop runs, memory for headless ones.</summary>
+    public IPrefsBackend? Prefs { get; init; }
+    public string? ContentRoot { get; init; }
+    public IClock? Clock { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>The device language; the user's interface culture when not given.</summary>
+    public System.Globalization.CultureInfo? SystemLanguage { get; init; }
+    /// <summary>Lowest level written to the console; null for none.</summary>
+    public LogLevel? ConsoleLogLevel { get; init; }
+    /// <summary>Whether to write the log file "log.txt" in the data folder.</summary>
+    public bool LogToFile { get; init; }
+}
+
+/// <summary>
+/// Runs frames of the engine. One host runs at a time: making a host resets the engine, and every
+/// object of an earlier host reads as not alive. Subclasses give it a clock, a store and a screen.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    readonly List<ILogSink> sinks = new();
+    bool quitDelivered;
+
+    protected EngineHost(HostOptions options, IClock clock, IPrefsBackend prefs, string dataFolder, RuntimePlatform platform)
+    {
+        Clock = clock;
+        EngineRuntime.Reset(clock);
+        Application.Reset(dataFolder, platform);
+        Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
+        if (options.SystemLanguage is not null) Application.SystemLanguage = options.SystemLanguage;
+        if (options.ContentRoot is not null) ContentPaths.Root = options.ContentRoot;
+        LogSink = new MemoryLogSink();
+        AddSink(LogSink);
+        if (options.ConsoleLogLevel is { } level) AddSink(new ConsoleLogSink(level));
+        if (options.LogToFile) AddSink(new FileLogSink(Path.Combine(dataFolder, "log.txt")));
+        DevicePrefs.Use(prefs);
+    }
+
+    public IClock Clock { get; }
+
+    /// <summary>Every log entry of this run.</summary>
+    public MemoryLogSink LogSink { get; }
+
+    public bool HasQuit => quitDelivered;
+
+    void AddSink(ILogSink sink)
+    {
+        sinks.Add(sink);
+        Log.AddSink(sink);
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(double realDelta)
+    {
+        if (quitDelivered) return;
+        EngineRuntime.RunFrame(realDelta, Render);
+        DevicePrefs.AutoSave();
+        if (EngineRuntime.QuitRequested) Quit();
+    }
+
+    /// <summary>Draws the frame; headless hosts draw nothing.</summary>
+    protected virtual void Render() { }
+
+    public void Pause(bool paused)
+    {
+        if (Application.IsPaused == paused) return;
+        Application.IsPaused = paused;
+        EngineRuntime.BroadcastPause(paused);
+        if (paused) DevicePrefs.SaveIfDirty();
+    }
+
+    public void Focus(bool focused)
+    {
+        if (Application.IsFocused == focused) return;
+        Application.IsFocused = focused;
+        EngineRuntime.BroadcastFocus(focused);
+        if (!focused) DevicePrefs.SaveIfDirty();
+    }
+
+    /// <summary>Delivers the quit callbacks once and writes the device store.</summary>
+    public void Quit()
+    {
+        if (quitDelivered) return;
+        quitDelivered = true;
+        EngineRuntime.BroadcastQuit();
+        DevicePrefs.SaveIfDirty();
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var s in sinks)
+        {
+            Log.RemoveSink(s);
+            (s as IDisposable)?.Dispose();
+        }
+        sinks.Clear();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Engine.Scenes;
+
+namespace Engine.Net;
+
+public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
+
+/// <summary>
+/// An HTTP request run in the background; its result is taken over on the main thread at the start
+/// of a frame, so <see cref="AsyncOperation.IsDone"/> and the fields change only between frames.
+/// A time-out of 0 means none. Status codes of 400 and above are protocol errors.
+/// </summary>
+public sealed class WebRequest : AsyncOperation
+{
+    static readonly HttpClient client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+    static readonly ConcurrentQueue<(WebRequest request, Action apply)> finished = new();
+
+    static WebRequest() => EngineRuntime.RegisterSystem(FramePhase.Input, -100, Drain);
+
+    readonly int generation = EngineRuntime.Generation;
+
+    WebRequest(string url) => Url = url;
+
+    public string Url { get; }
+    public WebResult Result { get; private set; } = WebResult.InProgress;
+    /// <summary>A plain description of the failure; null on success.</summary>
+    public string? Error { get; private set; }
+    /// <summary>The HTTP status code; 0 when no answer came.</summary>
+    public long ResponseCode { get; private set; }
+    public byte[] Data { get; private set; } = [];
+    public string Text => System.Text.Encoding.UTF8.GetString(Data);
+
+    public static WebRequest Get(string url, int timeoutSeconds = 0) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds);
+
+    /// <summary>Posts the fields as an URL-encoded form.</summary>
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form, int timeoutSeconds = 0) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, timeoutSeconds);
+
+    static WebRequest Send(string url, Func<HttpRequestMessage> make, int timeoutSeconds)
+    {
+        var request = new WebRequest(url);
+        HttpRequestMessage message;
+        try { message = make(); }
+        catch (Exception ex)
+        {
+            request.Complete(WebResult.ConnectionError, $"Invalid URL: {ex.Message}", 0, []);
+            return request;
+        }
+        _ = Task.Run(() => request.Run(message, timeoutSeconds));
+        return request;
+    }
+
+    async Task Run(HttpRequestMessage message, int timeoutSeconds)
+    {
+        using var cts = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
+        try
+        {
+            using var response = await client.SendAsync(message, cts.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (code >= 400)
+                Enqueue(WebResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, bytes);
+            else
+                Enqueue(WebResult.Success, null, code, bytes);
+        }
+        catch (OperationCanceledException) { Enqueue(WebResult.ConnectionError, "Request timeout", 0, []); }
+        catch (HttpRequestException ex) { Enqueue(WebResult.ConnectionError, ex.Message, 0, []); }
+        catch (Exception ex) { Enqueue(WebResult.ConnectionError, ex.Message, 0, []); }
+        finally { message.Dispose(); }
+    }
+
+    void Enqueue(WebResult result, string? error, long code, byte[] data) =>
+        finished.Enqueue((this, () => Complete(result, error, code, data)));
+
+    void Complete(WebResult result, string? error, long code, byte[] data)
+    {
+        Result = result;
+        Error = error;
+        ResponseCode = code;
+        Data = data;
+        Finish();
+    }
+
+    static void Drain()
+    {
+        while (finished.TryDequeue(out var item))
+            if (item.request.generation == EngineRuntime.Generation) item.apply();
+    }
+
+    /// <summary>Blocks until the background work of this request has been handed over; for tests without a frame loop.</summary>
+    internal bool WaitHandedOver(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (!IsDone && DateTime.UtcNow < end)
+        {
+            Drain();
+            if (!IsDone) Thread.Sleep(2);
+        }
+        return IsDone;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// A running routine. It runs at once up to its first wait; afterwards the frame loop resumes it
+/// when its wait is over. Yield <c>null</c> (next frame), <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitForFixedUpdate"/>, <see cref="WaitForSeconds"/> (scaled; never ends at time scale 0),
+/// <see cref="WaitForSecondsRealtime"/>, a <see cref="CustomYieldInstruction"/> such as
+/// <see cref="WaitUntil"/>, another routine's handle, an <see cref="AsyncOperation"/>, or a nested
+/// enumerator, which runs inline: one that finishes at once costs no frame.
+/// </summary>
+public sealed class Coroutine
+{
+    enum WaitKind { None, NextFrame, EndOfFrame, Fixed, Scaled, Realtime, Custom, Routine, Async }
+
+    readonly Stack<IEnumerator> stack = new();
+    WaitKind kind;
+    double until;
+    int yieldFrame;
+    object? waitOn;
+
+    Coroutine(Behaviour host, IEnumerator root)
+    {
+        Host = host;
+        Root = root;
+        stack.Push(root);
+    }
+
+    public Behaviour Host { get; }
+    internal IEnumerator Root { get; }
+    public bool IsDone { get; private set; }
+
+    internal static Coroutine Start(Behaviour host, IEnumerator routine)
+    {
+        var c = new Coroutine(host, routine);
+        if (!host.Alive || !host.GameObject.lifeActive)
+        {
+            Log.Warning($"Coroutine couldn't be started because '{host.Name}' is inactive.");
+            c.IsDone = true;
+            return c;
+        }
+        (host.routines ??= new()).Add(c);
+        RoutineScheduler.Add(c);
+        c.Advance();
+        return c;
+    }
+
+    internal void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Host.routines?.Remove(this);
+    }
+
+    void Advance()
+    {
+        kind = WaitKind.None;
+        while (!IsDone)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Routine of {Host.GetType().Name} on '{Host.Name}'");
+                Stop();
+                return;
+            }
+            if (IsDone) return;
+            if (!moved)
+            {
+                stack.Pop();
+                if (stack.Count == 0) { Stop(); return; }
+                continue;
+            }
+            if (Wait(top.Current)) return;
+        }
+    }
+
+    /// <summary>Sets the wait for a yielded value; false when it is already over and the routine goes on now.</summary>
+    bool Wait(object? value)
+    {
+        yieldFrame = Time.FrameCount;
+        waitOn = null;
+        switch (value)
+        {
+            case null:
+                kind = WaitKind.NextFrame;
+                return true;
+            case WaitForEndOfFrame:
+                kind = WaitKind.EndOfFrame;
+                return true;
+            case WaitForFixedUpdate:
+                kind = WaitKind.Fixed;
+                return true;
+            case WaitForSeconds w:
+                kind = WaitKind.Scaled;
+                until = Time.GameTimeAsDouble + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                kind = WaitKind.Realtime;
+                until = Time.RealtimeSinceStartupAsDouble + w.Seconds;
+                return true;
+            case CustomYieldInstruction c:
+                if (!KeepWaiting(c)) return false;
+                kind = WaitKind.Custom;
+                waitOn = c;
+                return true;
+            case Coroutine other:
+                if (other.IsDone) return false;
+                kind = WaitKind.Routine;
+                waitOn = other;
+                return true;
+            case AsyncOperation op:
+                if (op.IsDone) return false;
+                kind = WaitKind.Async;
+                waitOn = op;
+                return true;
+            case IEnumerator nested:
+                stack.Push(nested);
+                return false;
+            default:
+                kind = WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    bool KeepWaiting(CustomYieldInstruction c)
+    {
+        try { return c.KeepWaiting; }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Wait condition of a routine on '{Host.Name}'");
+            return false;
+        }
+    }
+
+    /// <summary>Resumes the routine when its wait of the given group is over.</summary>
+    internal void Poll(int group)
+    {
+        if (IsDone) return;
+        bool laterFrame = Time.FrameCount > yieldFrame;
+        bool ready = group switch
+        {
+            0 => kind switch
+            {
+                WaitKind.NextFrame => laterFrame,
+                WaitKind.Scaled => laterFrame && Time.GameTimeAsDouble >= until,
+                WaitKind.Realtime => laterFrame && Time.RealtimeSinceStartupAsDouble >= until,
+                WaitKind.Custom => !KeepWaiting((CustomYieldInstruction)waitOn!),
+                WaitKind.Routine => ((Coroutine)waitOn!).IsDone,
+                WaitKind.Async => ((AsyncOperation)waitOn!).IsDone,
+                _ => false,
+            },
+            1 => kind == WaitKind.EndOfFrame,
+            _ => kind == WaitKind.Fixed,
+        };
+        if (ready) Advance();
+    }
+}
+
+/// <summary>All running routines, resumed by the frame loop.</summary>
+internal static class RoutineScheduler
+{
+    static readonly List<Coroutine> running = new();
+    static Coroutine[] snapshot = [];
+
+    public static void Add(Coroutine c) => running.Add(c);
+
+    public static void ResumeAfterUpdate() => Poll(0);
+    public static void ResumeEndOfFrame() => Poll(1);
+    public static void ResumeFixed() => Poll(2);
+
+    static void Poll(int group)
+    {
+        running.RemoveAll(c => c.IsDone);
+        if (running.Count == 0) return;
+        if (snapshot.Length < running.Count) snapshot = new Coroutine[running.Count * 2];
+        int n = running.Count;
+        running.CopyTo(snapshot);
+        for (int i = 0; i < n; i++)
+        {
+            snapshot[i].Poll(group);
+            snapshot[i] = null!;
+        }
+    }
+
+    public static int Count => running.Count(c => !c.IsDone);
+
+    public static void Reset() => running.Clear();
+}

@@ -1,0 +1,422 @@
+using Engine.Diagnostics;
+using Engine.Routines;
+using Engine.Timing;
+
+namespace Engine.Scenes;
+
+/// <summary>Where an engine module runs within a frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Before everything else: input is read.</summary>
+    Input,
+    /// <summary>After Start, before Update: the interface's event routing.</summary>
+    EarlyUpdate,
+    /// <summary>Inside each fixed step, after the fixed-update callbacks.</summary>
+    FixedStep,
+    /// <summary>After Update and the routines: navigation, tweens, animation.</summary>
+    AfterUpdate,
+    /// <summary>After LateUpdate: layout, audio positions.</summary>
+    AfterLateUpdate,
+    /// <summary>After drawing and end-of-frame routines, before deferred destroys.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// The frame loop and the lifecycle bookkeeping of every scene object. Hosts drive it through
+/// <see cref="Hosts.EngineHost"/>; game code meets it through components and the static facades.
+/// </summary>
+public static class EngineRuntime
+{
+    const int UpdateBit = 1, LateBit = 2, FixedBit = 4;
+
+    static readonly PhaseList updates = new(UpdateBit), lateUpdates = new(LateBit), fixedUpdates = new(FixedBit);
+    static readonly List<Behaviour> startQueue = new();
+    static readonly List<EngineObject> pendingDestroy = new();
+    static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
+    static readonly List<(FramePhase phase, int order, Action tick)> systems = new();
+    static long creationCounter;
+    static double fixedAccumulator;
+    static bool sceneSystemRegistered;
+
+    /// <summary>Raised when a host resets the engine; static caches of engine objects clear themselves here.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Counts engine runs; objects of an earlier run read as not alive.</summary>
+    public static int Generation { get; private set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends the run after the frame.</summary>
+    public static bool QuitRequested { get; internal set; }
+
+    /// <summary>Adds a module's per-frame step. Registration lasts for the process; the step must act on current state.</summary>
+    public static void RegisterSystem(FramePhase phase, int order, Action tick)
+    {
+        lock (systems)
+        {
+            systems.Add((phase, order, tick));
+            systems.Sort((a, b) => a.phase != b.phase ? a.phase.CompareTo(b.phase) : a.order.CompareTo(b.order));
+        }
+    }
+
+    internal static long NextCreationIndex() => Interlocked.Increment(ref creationCounter);
+
+    internal static void EnsureSceneSystem()
+    {
+        if (sceneSystemRegistered) return;
+        sceneSystemRegistered = true;
+        RegisterSystem(FramePhase.AfterUpdate, -1000, SceneManager.Tick);
+    }
+
+    internal static void Reset(IClock clock)
+    {
+        Generation++;
+        Clock.Source = clock;
+        updates.Clear();
+        lateUpdates.Clear();
+        fixedUpdates.Clear();
+        startQueue.Clear();
+        pendingDestroy.Clear();
+        delayedDestroy.Clear();
+        fixedAccumulator = 0;
+        QuitRequested = false;
+        Time.Reset();
+        Rand.Reset();
+        RoutineScheduler.Reset();
+        SceneManager.Reset();
+        ApplicationQuitting = null;
+        try { Resetting?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Engine reset handler"); }
+    }
+
+    // ----- lifecycle -----
+
+    /// <summary>Re-evaluates a subtree after activation, parenting or scene changes and delivers the callbacks.</summary>
+    internal static void RefreshTree(GameObject root) => RefreshTrees([root]);
+
+    internal static void RefreshRoots(Scene scene) => RefreshTrees(scene.roots.ToArray());
+
+    static void RefreshTrees(IReadOnlyList<GameObject> roots)
+    {
+        List<Behaviour>? toEnable = null, toDisable = null;
+        foreach (var root in roots)
+        {
+            if (!root.Alive) continue;
+            var parent = root.Transform.parent;
+            Walk(root, parent is null || parent.GameObject.activeInHierarchy, ref toEnable, ref toDisable);
+        }
+        if (toDisable is not null)
+            foreach (var b in toDisable) RefreshBehaviour(b);
+        if (toEnable is not null)
+        {
+            var ordered = toEnable.Select((b, i) => (b, i)).OrderBy(x => x.b.typeInfo.Order).ThenBy(x => x.i);
+            foreach (var (b, _) in ordered.ToArray()) RefreshBehaviour(b);
+        }
+    }
+
+    static void Walk(GameObject go, bool parentActive, ref List<Behaviour>? toEnable, ref List<Behaviour>? toDisable)
+    {
+        if (!go.Alive) return;
+        go.activeInHierarchy = go.ActiveSelf && parentActive;
+        bool live = go.activeInHierarchy && go.scene is { IsLive: true };
+        if (go.lifeActive && !live)
+        {
+            go.lifeActive = false;
+            foreach (var c in go.components)
+                if (c is Behaviour b) b.StopAllCoroutines();
+        }
+        else if (!go.lifeActive && live) go.lifeActive = true;
+
+        foreach (var c in go.components)
+        {
+            if (c is not Behaviour b || !b.Alive) continue;
+            if (go.lifeActive)
+            {
+                if (!b.awoken || b.Enabled != b.enableDelivered) (toEnable ??= new()).Add(b);
+            }
+            else if (b.enableDelivered) (toDisable ??= new()).Add(b);
+        }
+        foreach (var child in go.Transform.children) Walk(child.GameObject, go.activeInHierarchy, ref toEnable, ref toDisable);
+    }
+
+    /// <summary>Brings one behaviour's delivered state (awake, enabled, listed) in line with its object.</summary>
+    internal static void RefreshBehaviour(Behaviour b)
+    {
+        var go = b.GameObject;
+        if (!go.lifeActive || !b.Alive)
+        {
+            if (b.enableDelivered) Disable(b);
+            return;
+        }
+        if (!b.awoken)
+        {
+            b.CallAwake();
+            if (!b.Alive || !go.lifeActive) return;
+        }
+        if (b.Enabled && !b.enableDelivered)
+        {
+            b.enableDelivered = true;
+            if (b.typeInfo.HasUpdate) updates.Add(b);
+            if (b.typeInfo.HasLateUpdate) lateUpdates.Add(b);
+            if (b.typeInfo.HasFixedUpdate) fixedUpdates.Add(b);
+            if (!b.started && !b.startQueued)
+            {
+                b.startQueued = true;
+                startQueue.Add(b);
+            }
+            b.CallOnEnable();
+        }
+        else if (!b.Enabled && b.enableDelivered) Disable(b);
+    }
+
+    static void Disable(Behaviour b)
+    {
+        b.enableDelivered = false;
+        Unlist(b);
+        b.CallOnDisable();
+    }
+
+    static void Unlist(Behaviour b)
+    {
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
+    }
+
+    // ----- destruction -----
+
+    internal static void Destroy(EngineObject? obj, float delay)
+    {
+        if (!obj.IsAlive()) return;
+        if (obj is Transform)
+        {
+            Log.Error("Destroying the transform component is not permitted; destroy its scene object instead.");
+            return;
+        }
+        if (delay > 0)
+        {
+            delayedDestroy.Add((obj!, Time.GameTimeAsDouble + delay));
+            return;
+        }
+        Mark(obj!);
+        pendingDestroy.Add(obj!);
+    }
+
+    internal static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.generation != Generation) return;
+        if (obj is Transform) { Log.Error("Destroying the transform component is not permitted."); return; }
+        if (!obj.destroyed) Mark(obj);
+        pendingDestroy.Remove(obj);
+        FinishDestroy(obj);
+    }
+
+    static void Mark(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                go.destroyed = true;
+                foreach (var c in go.components) MarkComponent(c);
+                foreach (var child in go.Transform.children) Mark(child.GameObject);
+                break;
+            case Component c:
+                MarkComponent(c);
+                break;
+            default:
+                obj.destroyed = true;
+                break;
+        }
+    }
+
+    static void MarkComponent(Component c)
+    {
+        c.destroyed = true;
+        if (c is Behaviour b)
+        {
+            Unlist(b);
+            b.StopAllCoroutines();
+        }
+    }
+
+    static bool finishing;
+
+    static void FinishDestroy(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                FinishTree(go);
+                go.Transform.Detach();
+                break;
+            case Behaviour b:
+                FinishBehaviour(b);
+                if (b.Attached) b.GameObject.components.Remove(b);
+                break;
+            case Component c:
+                if (c.Attached) c.GameObject.components.Remove(c);
+                break;
+            case IDestroyCallback d:
+                try { d.OnDestroyed(); } catch (Exception ex) { Log.Exception(ex, $"Destroying {obj}"); }
+                break;
+        }
+    }
+
+    static void FinishTree(GameObject go)
+    {
+        if (go.lifeActive) go.lifeActive = false;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b) FinishBehaviour(b);
+        foreach (var child in go.Transform.children.ToArray()) FinishTree(child.GameObject);
+    }
+
+    static void FinishBehaviour(Behaviour b)
+    {
+        if (b.enableDelivered)
+        {
+            b.enableDelivered = false;
+            b.CallOnDisable();
+        }
+        if (b.awoken)
+        {
+            b.awoken = false;
+            b.CallOnDestroy();
+        }
+    }
+
+    static void ProcessDestroys()
+    {
+        if (delayedDestroy.Count > 0)
+        {
+            var now = Time.GameTimeAsDouble;
+            for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = delayedDestroy[i];
+                if (at > now) continue;
+                delayedDestroy.RemoveAt(i);
+                Destroy(obj, 0);
+            }
+        }
+        if (finishing) return;
+        finishing = true;
+        try
+        {
+            for (int i = 0; i < pendingDestroy.Count; i++) FinishDestroy(pendingDestroy[i]);
+            pendingDestroy.Clear();
+        }
+        finally { finishing = false; }
+    }
+
+    // ----- the frame -----
+
+    internal static void RunFrame(double realDelta, Action? render)
+    {
+        Time.BeginFrame(realDelta);
+        RunSystems(FramePhase.Input);
+        RunStarts();
+        RunFixedSteps();
+        RunSystems(FramePhase.EarlyUpdate);
+        updates.Run(0);
+        RoutineScheduler.ResumeAfterUpdate();
+        RunSystems(FramePhase.AfterUpdate);
+        lateUpdates.Run(1);
+        RunSystems(FramePhase.AfterLateUpdate);
+        if (render is not null)
+        {
+            try { render(); } catch (Exception ex) { Log.Exception(ex, "Rendering"); }
+        }
+        RoutineScheduler.ResumeEndOfFrame();
+        RunSystems(FramePhase.EndOfFrame);
+        ProcessDestroys();
+        Time.EndFrame();
+    }
+
+    static void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var b in batch)
+        {
+            b.startQueued = false;
+            if (b.started || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            b.CallStart();
+        }
+    }
+
+    static void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0 && steps < 10)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            var frameDelta = Time.SwapDeltaTime(Time.FixedDeltaTime);
+            Time.InFixedTimeStep = true;
+            try
+            {
+                fixedUpdates.Run(2);
+                RoutineScheduler.ResumeFixed();
+                RunSystems(FramePhase.FixedStep);
+            }
+            finally
+            {
+                Time.InFixedTimeStep = false;
+                Time.SwapDeltaTime(frameDelta);
+            }
+        }
+        if (steps == 10) fixedAccumulator = 0;
+    }
+
+    static (FramePhase phase, int order, Action tick)[] systemSnapshot = [];
+    static int systemCount = -1;
+
+    static void RunSystems(FramePhase phase)
+    {
+        if (systemCount != systems.Count)
+        {
+            lock (systems) { systemSnapshot = systems.ToArray(); systemCount = systemSnapshot.Length; }
+        }
+        foreach (var s in systemSnapshot)
+        {
+            if (s.phase != phase) continue;
+            try { s.tick(); }
+            catch (Exception ex) { Log.Exception(ex, $"Engine system in {phase}"); }
+        }
+    }
+
+    // ----- application events -----
+
+    static IEnumerable<Behaviour> LiveBehaviours() =>
+        SceneManager.LiveScenes.SelectMany(s => s.roots.ToArray())
+            .SelectMany(r => r.GetComponentsInChildren<Behaviour>())
+            .Where(b => b.IsActiveAndEnabled)
+            .OrderBy(b => b.typeInfo.Order).ThenBy(b => b.creationIndex)
+            .ToArray();
+
+    internal static void BroadcastPause(bool paused)
+    {
+        foreach (var b in LiveBehaviours()) if (b.Alive) b.CallPause(paused);
+    }
+
+    internal static void BroadcastFocus(bool focused)
+    {
+        foreach (var b in LiveBehaviours()) if (b.Alive) b.CallFocus(focused);
+    }
+
+    internal static void BroadcastQuit()
+    {
+        foreach (var b in LiveBehaviours()) if (b.Alive) b.CallQuit();
+        try { ApplicationQuitting?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Quit handler"); }
+    }
+
+    /// <summary>Raised after the behaviours' quit callbacks; data assets and stores listen here.</summary>
+    public static event Action? ApplicationQuitting;
+}
+
+/// <summary>An engine object that is not a scene object but wants to know when it is destroyed.</summary>
+internal interface IDestroyCallback
+{
+    void OnDestroyed();
+}

@@ -1,0 +1,90 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// The behaviours of one update phase, sorted by (execution order, creation). Additions and
+/// removals during a run take effect after it, so a callback may enable, disable or destroy freely.
+/// </summary>
+internal sealed class PhaseList(int bit)
+{
+    readonly List<Behaviour> items = new();
+    readonly List<Behaviour> pending = new();
+    bool needsCompact;
+
+    public int Count => items.Count;
+
+    public void Add(Behaviour b)
+    {
+        if ((b.wantedLists & bit) != 0) return;
+        b.wantedLists |= bit;
+        if ((b.presentLists & bit) != 0) return; // still listed from before its removal was compacted
+        b.presentLists |= bit;
+        pending.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if ((b.wantedLists & bit) == 0) return;
+        b.wantedLists &= ~bit;
+        needsCompact = true;
+    }
+
+    public void Run(int phase)
+    {
+        Flush();
+        var list = items;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if ((b.wantedLists & bit) == 0 || !b.started) continue;
+            switch (phase)
+            {
+                case 0: b.CallUpdate(); break;
+                case 1: b.CallLateUpdate(); break;
+                default: b.CallFixedUpdate(); break;
+            }
+        }
+        Flush();
+    }
+
+    void Flush()
+    {
+        if (needsCompact)
+        {
+            items.RemoveAll(b =>
+            {
+                if ((b.wantedLists & bit) != 0) return false;
+                b.presentLists &= ~bit;
+                return true;
+            });
+            needsCompact = false;
+        }
+        if (pending.Count == 0) return;
+        foreach (var b in pending)
+        {
+            if ((b.wantedLists & bit) == 0) { b.presentLists &= ~bit; continue; }
+            items.Insert(InsertIndex(b), b);
+        }
+        pending.Clear();
+    }
+
+    int InsertIndex(Behaviour b)
+    {
+        int lo = 0, hi = items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var m = items[mid];
+            bool before = m.typeInfo.Order < b.typeInfo.Order
+                || (m.typeInfo.Order == b.typeInfo.Order && m.creationIndex < b.creationIndex);
+            if (before) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    public void Clear()
+    {
+        items.Clear();
+        pending.Clear();
+        needsCompact = false;
+    }
+}

@@ -1,0 +1,3 @@
+using Glimmerdale;
+
+return Launcher.Run(args);
