@@ -9,8 +9,11 @@ namespace Engine.Content;
 /// </summary>
 public abstract class DataAsset : EngineObject
 {
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
 }
 
 /// <summary>A text file from the content folder.</summary>

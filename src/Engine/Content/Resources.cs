@@ -23,6 +23,7 @@ public static class Resources
     static Resources()
     {
         AddLoader(typeof(TextAsset), LoadText);
+        AddLoader(typeof(DataAsset), DataAssetLoader.Load);
         EngineRuntime.Resetting += Reset;
         EngineRuntime.ApplicationQuitting += QuitAssets;
     }
@@ -66,7 +67,7 @@ public static class Resources
         cache[(path, type)] = result;
         if (result is DataAsset d)
         {
-            try { d.OnEnable(); } catch (Exception ex) { Log.Exception(ex, $"OnEnable of asset '{path}'"); }
+            try { d.CallOnEnable(); } catch (Exception ex) { Log.Exception(ex, $"OnEnable of asset '{path}'"); }
         }
         return result;
     }
@@ -144,7 +145,7 @@ public static class Resources
     {
         foreach (var d in cache.Values.OfType<DataAsset>().Distinct().ToArray())
         {
-            try { d.OnApplicationQuit(); } catch (Exception ex) { Log.Exception(ex, $"OnApplicationQuit of asset '{d.Name}'"); }
+            try { d.CallOnApplicationQuit(); } catch (Exception ex) { Log.Exception(ex, $"OnApplicationQuit of asset '{d.Name}'"); }
         }
     }
 
