@@ -24,6 +24,7 @@ public static class Resources
     {
         AddLoader(typeof(TextAsset), LoadText);
         AddLoader(typeof(DataAsset), DataAssetLoader.Load);
+        Rendering.Sprite.RegisterLoaders();
         EngineRuntime.Resetting += Reset;
         EngineRuntime.ApplicationQuitting += QuitAssets;
     }
