@@ -1,0 +1,57 @@
+using System.Text;
+using Engine.Diagnostics;
+using Newtonsoft.Json.Linq;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Settings of the build: server addresses, keys and switches from <c>content/settings.json</c> (a flat
+/// JSON object of text values), each overridable by an environment variable named GLIMMERDALE_ and the
+/// key in capitals with every other character as "_" (so "urlTimeStamp" is GLIMMERDALE_URLTIMESTAMP).
+/// Values may be secrets: nothing here logs a value.
+/// </summary>
+public static class Settings
+{
+    static Dictionary<string, string>? values;
+
+    static Settings() => EngineRuntime.Resetting += () => values = null;
+
+    public static string? Get(string key)
+    {
+        var env = Environment.GetEnvironmentVariable(EnvironmentName(key));
+        if (env is not null) return env;
+        return Values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public static string Get(string key, string defaultValue) => Get(key) ?? defaultValue;
+
+    /// <summary>Sets a value for this run only (tests).</summary>
+    public static void Override(string key, string? value)
+    {
+        if (value is null) Values.Remove(key);
+        else Values[key] = value;
+    }
+
+    public static string EnvironmentName(string key)
+    {
+        var sb = new StringBuilder("GLIMMERDALE_");
+        foreach (var ch in key) sb.Append(char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '_');
+        return sb.ToString();
+    }
+
+    static Dictionary<string, string> Values => values ??= Read();
+
+    static Dictionary<string, string> Read()
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        var file = ContentPaths.Combine("settings.json");
+        if (!File.Exists(file)) return result;
+        try
+        {
+            foreach (var (key, token) in JObject.Parse(File.ReadAllText(file)))
+                if (token is JValue v && v.Value is not null) result[key] = Convert.ToString(v.Value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (Exception ex) { Log.Error($"The settings file could not be read: {ex.Message}"); }
+        return result;
+    }
+}
