@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Diagnostics;
+using Engine.Scenes;
 using Newtonsoft.Json.Linq;
 
 namespace Engine.Content;
