@@ -65,7 +65,7 @@ public class LifecycleTests : IDisposable
         var late2 = Make<Recorder>("r2");
         calls.Clear();
         host.Step();
-        Assert.Equal(["r1.Start", "e.Start", "r2.Start", "e.Update", "r1.Update", "r2.Update", "e.LateUpdate", "r1.LateUpdate", "r2.LateUpdate"], calls);
+        Assert.Equal(["e.Start", "r1.Start", "r2.Start", "e.Update", "r1.Update", "r2.Update", "e.LateUpdate", "r1.LateUpdate", "r2.LateUpdate"], calls);
     }
 
     [Fact]
@@ -148,6 +148,32 @@ public class LifecycleTests : IDisposable
         host.Quit();
         host.Quit();
         Assert.Equal(["a.Pause(True)", "a.Focus(False)", "a.Quit"], calls);
+    }
+
+    [Fact]
+    public void AThrowingQuitOrResetHandlerDoesNotStopTheOthers()
+    {
+        EngineRuntime.ApplicationQuitting += () => throw new InvalidOperationException("first");
+        EngineRuntime.ApplicationQuitting += () => calls.Add("second quit handler");
+        host.Quit();
+        Assert.Equal(["second quit handler"], calls);
+        Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("first"));
+
+        calls.Clear();
+        Action failing = () => throw new InvalidOperationException("reset");
+        Action recording = () => calls.Add("reset handler");
+        EngineRuntime.Resetting += failing;
+        EngineRuntime.Resetting += recording;
+        try
+        {
+            using var next = new HeadlessHost();
+            Assert.Equal(["reset handler"], calls);
+        }
+        finally
+        {
+            EngineRuntime.Resetting -= failing;
+            EngineRuntime.Resetting -= recording;
+        }
     }
 
     [Fact]

@@ -83,8 +83,18 @@ public static class EngineRuntime
         RoutineScheduler.Reset();
         SceneManager.Reset();
         ApplicationQuitting = null;
-        try { Resetting?.Invoke(); }
-        catch (Exception ex) { Log.Exception(ex, "Engine reset handler"); }
+        RaiseEach(Resetting, static h => h(), "Engine reset handler");
+    }
+
+    /// <summary>Calls every handler of an event on its own, so one that throws does not keep the others from running.</summary>
+    internal static void RaiseEach<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { call((T)handler); }
+            catch (Exception ex) { Log.Exception(ex, what); }
+        }
     }
 
     // ----- lifecycle -----
@@ -334,6 +344,7 @@ public static class EngineRuntime
         if (startQueue.Count == 0) return;
         var batch = startQueue.ToArray();
         startQueue.Clear();
+        if (batch.Length > 1) Array.Sort(batch, InPhaseOrder);
         foreach (var b in batch)
         {
             b.startQueued = false;
@@ -342,6 +353,10 @@ public static class EngineRuntime
             b.CallStart();
         }
     }
+
+    /// <summary>The order of calls within a phase: execution order, then creation.</summary>
+    static readonly Comparison<Behaviour> InPhaseOrder = static (a, b) =>
+        a.typeInfo.Order != b.typeInfo.Order ? a.typeInfo.Order.CompareTo(b.typeInfo.Order) : a.creationIndex.CompareTo(b.creationIndex);
 
     static void RunFixedSteps()
     {
@@ -407,8 +422,7 @@ public static class EngineRuntime
     internal static void BroadcastQuit()
     {
         foreach (var b in LiveBehaviours()) if (b.Alive) b.CallQuit();
-        try { ApplicationQuitting?.Invoke(); }
-        catch (Exception ex) { Log.Exception(ex, "Quit handler"); }
+        RaiseEach(ApplicationQuitting, static h => h(), "Quit handler");
     }
 
     /// <summary>Raised after the behaviours' quit callbacks; data assets and stores listen here.</summary>
