@@ -50,7 +50,7 @@ public class CryptoTests : IDisposable
     {
         var input = Convert.FromHexString(StreamHeader + lengthAndText + "0b");
         Assert.Equal(input, Crypto.SerializeToBytes(key + SaveKeys.KeyText));
-        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(input)), sha256);
+        Assert.Equal(sha256, Convert.ToHexStringLower(SHA256.HashData(input)));
         Assert.Equal(sha256, Crypto.SHA256(key));
         Assert.Equal(sha1, Crypto.SHA1(key));
     }
