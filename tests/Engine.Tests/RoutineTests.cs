@@ -104,7 +104,7 @@ public class RoutineTests : IDisposable
     public void ARoutineWaitingForAnotherGoesOnInTheFrameThatOneEnds()
     {
         host.Step();
-        // Each waiting routine is polled before the one it starts; the innermost ends two frames on.
+        // Each waiting routine is polled before the one it starts; the innermost ends in frame 2.
         runner.StartCoroutine(WaitsFor(() => runner.StartCoroutine(WaitsFor(() => runner.StartCoroutine(Yielding(new WaitForSeconds(0.05f)))))));
         host.RunFor(0.5);
         Assert.Equal([1, 2, 2, 2], marks);
