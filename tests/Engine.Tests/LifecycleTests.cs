@@ -119,6 +119,32 @@ public class LifecycleTests : IDisposable
         Assert.False(((EngineObject?)null).IsAlive());
     }
 
+    class DestroysOnDestroy : Recorder
+    {
+        public EngineObject? Other;
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            DestroyImmediate(Other);
+        }
+    }
+
+    [Fact]
+    public void DestroyingAtOnceFromOnDestroyLeavesNoPendingObjectBehind()
+    {
+        var a = Make<Recorder>("a");
+        var b = Make<DestroysOnDestroy>("b");
+        var c = Make<Recorder>("c");
+        b.Other = a.GameObject; // already gone by then
+        EngineObject.Destroy(a.GameObject);
+        EngineObject.Destroy(b.GameObject);
+        EngineObject.Destroy(c.GameObject);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy", "c.OnDisable", "c.OnDestroy"], calls);
+        Assert.Equal(0, SceneManager.ActiveScene.RootCount);
+    }
+
     [Fact]
     public void ObjectsOfAnEarlierHostAreNotAlive()
     {

@@ -215,8 +215,7 @@ public static class EngineRuntime
         if (obj is null || obj.generation != Generation) return;
         if (obj is Transform) { Log.Error("Destroying the transform component is not permitted."); return; }
         if (!obj.destroyed) Mark(obj);
-        pendingDestroy.Remove(obj);
-        FinishDestroy(obj);
+        FinishDestroy(obj); // a pending entry for it is then passed over
     }
 
     static void Mark(EngineObject obj)
@@ -251,6 +250,8 @@ public static class EngineRuntime
 
     static void FinishDestroy(EngineObject obj)
     {
+        if (obj.removed) return;
+        obj.removed = true;
         switch (obj)
         {
             case GameObject go:
