@@ -55,7 +55,8 @@ sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!sounds.TryGetValue(clip, out var sound))
         {
-            sound = ClipSound.Load(clip);
+            try { sound = ClipSound.Load(clip); }
+            catch (Exception ex) { Log.Warning($"The clip '{clip.Name}' could not be decoded for the sound device ({ex.Message}); it plays silently."); }
             sounds[clip] = sound;
         }
         return sound;
@@ -255,7 +256,14 @@ sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 int filled = 0;
                 while (filled < BufferFrames && !drained)
                 {
-                    int n = reader.Read(buffer.AsSpan(filled * reader.Channels));
+                    int n;
+                    try { n = reader.Read(buffer.AsSpan(filled * reader.Channels)); }
+                    catch (Exception ex)
+                    {
+                        Log.Warning($"The clip '{voice.Clip.Name}' could not be decoded further ({ex.Message}); it falls silent.");
+                        drained = true;
+                        break;
+                    }
                     filled += n;
                     if (n > 0) continue;
                     if (voice.Loop && voice.Clip.Frames > 0) reader.Seek(0);

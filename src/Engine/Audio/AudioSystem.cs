@@ -61,6 +61,12 @@ public static class AudioSystem
         {
             var v = voices[i];
             var source = v.Source;
+            if (!source.IsAlive() || !v.Clip.IsAlive()) // destroyed since the last frame: silent at once
+            {
+                voices.RemoveAt(i--);
+                StopOutput(v);
+                continue;
+            }
             if (!v.OneShot) v.Loop = source.Loop;
             v.Pitch = source.Pitch;
             v.Paused = source.IsPaused || Application.IsPaused;
@@ -68,26 +74,20 @@ public static class AudioSystem
             v.LastTick = now;
 
             double length = v.Clip.Length;
-            bool ranOut = v.Time >= length && !(v.Loop && length > 0);
-            if (ranOut)
+            if (v.Time >= length)
             {
-                voices.RemoveAt(i--);
-                source.OnVoiceEnded(v);
-            }
-            else
-            {
-                if (v.Time >= length) v.Time %= length;
-                Mix(v, source, listener);
-            }
-
-            try
-            {
-                if (ranOut)
+                if (v.Loop && length > 0) v.Time %= length;
+                else
                 {
-                    if (v.Started) backend.Stop(v, true);
-                    v.Started = false;
+                    voices.RemoveAt(i--);
+                    source.OnVoiceEnded(v);
+                    StopOutput(v, ranOut: true);
                     continue;
                 }
+            }
+            Mix(v, source, listener);
+            try
+            {
                 if (!v.Started)
                 {
                     v.Started = true;
@@ -126,11 +126,11 @@ public static class AudioSystem
         return minDistance / MathF.Min(distance, MathF.Max(maxDistance, minDistance));
     }
 
-    static void StopOutput(AudioVoice voice)
+    static void StopOutput(AudioVoice voice, bool ranOut = false)
     {
         if (!voice.Started) return;
         voice.Started = false;
-        try { backend.Stop(voice, false); }
+        try { backend.Stop(voice, ranOut); }
         catch (Exception ex) { LogOutputError(ex); }
     }
 
