@@ -16,6 +16,7 @@ public sealed class AnimationClip : EngineObject
     readonly List<AnimationCurveBinding> curves = new();
     readonly List<AnimationEvent> events = new();
     float? length;
+    float keyedLength;
 
     public AnimationClip(string name = "") => Name = name;
 
@@ -27,7 +28,7 @@ public sealed class AnimationClip : EngineObject
     /// <summary>Seconds the clip lasts: the last key or event unless set.</summary>
     public float Length
     {
-        get => length ?? Math.Max(curves.Count == 0 ? 0f : curves.Max(c => c.Curve.EndTime), events.Count == 0 ? 0f : events[^1].Time);
+        get => length ?? keyedLength;
         set => length = Math.Max(0f, value);
     }
 
@@ -41,6 +42,7 @@ public sealed class AnimationClip : EngineObject
         var (member, channel) = AnimatedMember.Resolve(type, property);
         curves.RemoveAll(c => c.Path == path && c.Type == type && c.Property == property);
         if (curve is not null) curves.Add(new AnimationCurveBinding(path, type, property, curve, member, channel));
+        MeasureKeys();
     }
 
     public void AddEvent(AnimationEvent animationEvent)
@@ -49,7 +51,11 @@ public sealed class AnimationClip : EngineObject
         ArgumentException.ThrowIfNullOrEmpty(animationEvent.FunctionName);
         int i = events.FindLastIndex(e => e.Time <= animationEvent.Time);
         events.Insert(i + 1, animationEvent);
+        MeasureKeys();
     }
+
+    void MeasureKeys() =>
+        keyedLength = Math.Max(curves.Count == 0 ? 0f : curves.Max(c => c.Curve.EndTime), events.Count == 0 ? 0f : events[^1].Time);
 }
 
 /// <summary>One animated property of a clip.</summary>

@@ -295,21 +295,28 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // Indexed loops: these run for every animator every frame, and the lists are read through interfaces.
     static AnimatorStateTransition? FindTransition(Run r, LayerRun l, Playing current)
     {
-        foreach (var t in l.Layer.StateMachine.AnyStateTransitions)
+        var fromAny = l.Layer.StateMachine.AnyStateTransitions;
+        for (int i = 0; i < fromAny.Count; i++)
+        {
+            var t = fromAny[i];
             if ((t.CanTransitionToSelf || t.Destination != current.State) && Passes(r, t, current)) return t;
-        foreach (var t in current.State.Transitions)
-            if (Passes(r, t, current)) return t;
+        }
+        var own = current.State.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(r, own[i], current)) return own[i];
         return null;
     }
 
     static bool Passes(Run r, AnimatorStateTransition t, Playing current)
     {
-        if (!t.HasExitTime && t.Conditions.Count == 0) return false;
+        var conditions = t.Conditions;
+        if (!t.HasExitTime && conditions.Count == 0) return false;
         if (t.HasExitTime && !ExitTimeReached(current, t.ExitTime)) return false;
-        foreach (var c in t.Conditions)
-            if (!r.Parameters.TryGetValue(c.Parameter, out var p) || !p.Holds(c)) return false;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!r.Parameters.TryGetValue(conditions[i].Parameter, out var p) || !p.Holds(conditions[i])) return false;
         return true;
     }
 
