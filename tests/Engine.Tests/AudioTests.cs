@@ -181,6 +181,28 @@ public class AudioTests : IDisposable
         public void EndFrame() { }
     }
 
+    sealed class PauseWatcher : IAudioBackend
+    {
+        public bool? LastPaused;
+        public void Start(AudioVoice voice) { }
+        public void Update(AudioVoice voice) => LastPaused = voice.Paused;
+        public void Stop(AudioVoice voice, bool ranOut) { }
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void PausingTheApplicationHoldsTheOutputWithoutWaitingForAFrame()
+    {
+        var output = new PauseWatcher();
+        AudioSystem.Backend = output;
+        Source(Silence(5f)).Play();
+        host.Step();
+        host.Pause(true); // a minimised desktop window runs no frames until it is restored
+        Assert.True(output.LastPaused);
+        host.Pause(false);
+        Assert.False(output.LastPaused);
+    }
+
     [Fact]
     public void BackendHearsStartsAndHowEachVoiceEnded()
     {

@@ -96,14 +96,8 @@ public sealed class Animator : Behaviour
     {
         var r = Ready(nameof(Play));
         if (r is null) return;
-        int index = layer;
-        AnimatorState? state = null;
-        if (layer < 0)
-        {
-            for (index = 0; index < r.Layers.Length && state is null; index++) state = r.Layers[index].Layer.StateMachine.FindState(stateName);
-            index--;
-        }
-        else state = r.Layer(layer).Layer.StateMachine.FindState(stateName);
+        int index = layer >= 0 ? layer : Array.FindIndex(r.Layers, l => l.Layer.StateMachine.FindState(stateName) is not null);
+        var state = index < 0 ? null : r.Layer(index).Layer.StateMachine.FindState(stateName);
         if (state is null)
         {
             Log.Warning($"The animator on '{Name}' has no state '{stateName}'.");

@@ -99,6 +99,11 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (main is not null || oneShots.Count > 0) AudioSystem.ApplicationPauseChanged();
+    }
+
     internal void OnVoiceEnded(AudioVoice voice)
     {
         if (voice == main) main = null;

@@ -13,6 +13,7 @@ public static class AudioSystem
 {
     static readonly List<AudioVoice> voices = new();
     static IAudioBackend backend = NullAudioBackend.Instance;
+    static bool outputPaused;
 
     static AudioSystem()
     {
@@ -52,11 +53,29 @@ public static class AudioSystem
         if (voices.Remove(voice)) StopOutput(voice);
     }
 
+    /// <summary>
+    /// Holds or resumes every voice on the output when the application pauses or resumes; desktop hosts
+    /// run no frames while minimised, so this cannot wait for the next one.
+    /// </summary>
+    internal static void ApplicationPauseChanged()
+    {
+        if (outputPaused == Application.IsPaused) return;
+        outputPaused = Application.IsPaused;
+        foreach (var v in voices)
+        {
+            v.Paused = v.Source.IsPaused || Application.IsPaused;
+            if (!v.Started) continue;
+            try { backend.Update(v); }
+            catch (Exception ex) { LogOutputError(ex); }
+        }
+    }
+
     static void Tick()
     {
         if (voices.Count == 0) return;
         double now = Timing.Time.UnscaledTimeAsDouble;
         var listener = AudioListener.Current;
+        outputPaused = Application.IsPaused;
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
@@ -140,5 +159,6 @@ public static class AudioSystem
     {
         foreach (var v in voices) StopOutput(v);
         voices.Clear();
+        outputPaused = false;
     }
 }
