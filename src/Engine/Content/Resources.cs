@@ -208,6 +208,5 @@ public static class Resources
         registered.Clear();
         templateBuilders.Clear();
         templateHolder = new Scene("Templates", false, templateHolder: true);
-        EngineRuntime.ApplicationQuitting += QuitAssets;
     }
 }

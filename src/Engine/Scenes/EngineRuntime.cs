@@ -82,7 +82,6 @@ public static class EngineRuntime
         Rand.Reset();
         RoutineScheduler.Reset();
         SceneManager.Reset();
-        ApplicationQuitting = null;
         RaiseEach(Resetting, static h => h(), "Engine reset handler");
     }
 
@@ -426,7 +425,10 @@ public static class EngineRuntime
         RaiseEach(ApplicationQuitting, static h => h(), "Quit handler");
     }
 
-    /// <summary>Raised after the behaviours' quit callbacks; data assets and stores listen here.</summary>
+    /// <summary>
+    /// Raised after the behaviours' quit callbacks; data assets and stores listen here. Subscriptions
+    /// last across engine resets (modules subscribe once, from a static constructor).
+    /// </summary>
     public static event Action? ApplicationQuitting;
 }
 
