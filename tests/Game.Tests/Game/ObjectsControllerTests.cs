@@ -1,0 +1,96 @@
+using Engine.Content;
+using Engine.Hosts;
+using Engine.Scenes;
+using Game.StaticControllers;
+
+namespace Game.Tests.Game;
+
+public class ObjectsControllerTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    public sealed class Pooled : ActiveGameObject;
+
+    static Pooled Template(string path = "Tests/Pooled")
+    {
+        Resources.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject("pooled");
+            go.AddComponent<Pooled>();
+            return go;
+        });
+        return Resources.Load<GameObject>(path)!.GetComponent<Pooled>()!;
+    }
+
+    [Fact]
+    public void AFreeInstanceIsHandedOutAgainUntilItIsShown()
+    {
+        var pool = ObjectsController.Instance!;
+        var template = Template();
+
+        var first = pool.Get<Pooled>(template)!;
+        Assert.Same(first, pool.Get<Pooled>(template));
+
+        first.Show(null);
+        var second = pool.Get<Pooled>(template)!;
+        Assert.NotSame(first, second);
+        Assert.Same(template, pool.PrefabOf<Pooled>(second));
+        Assert.Null(pool.Get<Pooled>(null));
+    }
+
+    [Fact]
+    public void ClearHidesAndDetachesEveryInstanceAndDropsDestroyedOnes()
+    {
+        var pool = ObjectsController.Instance!;
+        var template = Template();
+        var anchor = new GameObject("anchor").Transform;
+        var a = pool.Get<Pooled>(template)!;
+        a.Show(anchor);
+        var b = pool.Get<Pooled>(template)!;
+        b.Show(anchor);
+        var c = pool.Get<Pooled>(template)!;
+        c.Show(null);
+        EngineObject.DestroyImmediate(a.GameObject);
+
+        pool.Clear();
+
+        foreach (var p in new[] { b, c })
+        {
+            Assert.False(p.IsActive);
+            Assert.Null(p.Transform.Parent);
+        }
+        Assert.Same(b, pool.Get<Pooled>(template));
+        Assert.Null(pool.PrefabOf<Pooled>(a));
+    }
+
+    [Fact]
+    public void ADestroyedInstanceIsPassedOverBeforeTheNextClear()
+    {
+        var pool = ObjectsController.Instance!;
+        var template = Template();
+        var a = pool.Get<Pooled>(template)!;
+        EngineObject.DestroyImmediate(a.GameObject);
+
+        var next = pool.Get<Pooled>(template)!;
+        Assert.True(next.IsAlive());
+        Assert.NotSame(a, next);
+    }
+
+    [Fact]
+    public void InstancesSurviveASceneLoadAndComeBackFree()
+    {
+        var pool = ObjectsController.Instance!;
+        var template = Template();
+        var shown = pool.Get<Pooled>(template)!;
+        shown.Show(null);
+
+        SceneManager.Register("Other", _ => new GameObject("ground"));
+        SceneManager.LoadScene("Other");
+        host.Step();
+
+        Assert.True(shown.IsAlive());
+        Assert.False(shown.IsActive);
+        Assert.Same(shown, pool.Get<Pooled>(template));
+    }
+}
