@@ -93,6 +93,9 @@ public static class Input
     /// </summary>
     public static float ZoomFactor { get; private set; } = 1f;
 
+    /// <summary>True when the touches are made from the mouse (a desktop), false for a real touch screen.</summary>
+    public static bool TouchesFromMouse { get; private set; } = true;
+
     static void BeginFrame()
     {
         keysPrevious.Clear();
@@ -124,8 +127,10 @@ public static class Input
         {
             foreach (var (id, p) in raw.Fingers) fingersNow[id] = p;
             mirrorAnchor = null;
+            TouchesFromMouse = false;
             return;
         }
+        TouchesFromMouse = true;
         if (!raw.MouseButtons[0])
         {
             mirrorAnchor = null;
