@@ -200,6 +200,7 @@ public sealed class EventSystem : Behaviour
         {
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDrag);
             data.Dragging = true;
+            data.EligibleForClick = false; // a drag is never a tap, even on an object that handles both
         }
         if (!data.Dragging) return;
         if (data.PointerPress != data.PointerDrag)

@@ -91,7 +91,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (Content is null || !IsActiveAndEnabled) return;
         UpdateBounds();
-        pointerStart = ViewRect.ScreenToLocalPoint(eventData.Position);
+        // From where the finger went down, so the content keeps under it through the drag threshold.
+        pointerStart = ViewRect.ScreenToLocalPoint(eventData.PressPosition);
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }

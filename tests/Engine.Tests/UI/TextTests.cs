@@ -4,9 +4,11 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public class TextTests
+public class TextTests : IDisposable
 {
     readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
 
     // Advances in font units (1000 to the em) of the shipped font, read from its metrics table.
     [Theory]
