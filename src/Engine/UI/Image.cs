@@ -1,6 +1,6 @@
-using Engine.Scenes;
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Engine.UI;
 

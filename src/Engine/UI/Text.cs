@@ -1,6 +1,5 @@
-using Engine.Scenes;
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Engine.UI;
 
