@@ -70,7 +70,8 @@ public sealed class EventSystem : Behaviour
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(0);
 
     public bool IsPointerOverGameObject(int pointerId) =>
-        pointers.TryGetValue(pointerId, out var p) ? p.PointerCurrentRaycast is not null : RaycastAll(PlayerInput.MousePosition).Count > 0;
+        pointers.TryGetValue(pointerId, out var p) ? p.PointerCurrentRaycast is not null
+        : pointerId == 0 && RaycastAll(PlayerInput.MousePosition).Count > 0;
 
     /// <summary>The interface objects under a screen point, top-most first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screenPosition)
@@ -93,7 +94,8 @@ public sealed class EventSystem : Behaviour
             if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
             if (item.Clip is { } clip && !clip.Contains(screenPosition)) continue;
             if (!g.Raycast(screenPosition)) continue;
-            results.Add(new RaycastResult(g.GameObject, g, item.Canvas, item.Canvas.RootCanvas.SortingOrder, i, screenPosition));
+            var sortingCanvas = item.Canvas.OverrideSorting ? item.Canvas : item.Canvas.RootCanvas;
+            results.Add(new RaycastResult(g.GameObject, g, item.Canvas, sortingCanvas.SortingOrder, i, screenPosition));
         }
     }
 
