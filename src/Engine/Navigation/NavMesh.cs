@@ -47,6 +47,9 @@ public static class NavMesh
     /// <summary>Counts changes of the mesh (bakes and re-cuts); a path made before a change is looked for again.</summary>
     internal static int Version { get; private set; }
 
+    /// <summary>Whether areas or obstacles changed since the mesh was last brought up to date.</summary>
+    internal static bool ChangePending => areasDirty || obstaclesDirty;
+
     /// <summary>Counts bakes; agents settle onto the mesh again after one.</summary>
     internal static int BakeCount { get; private set; }
 

@@ -68,8 +68,11 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Whether the agent has a path (from <see cref="SetDestination"/> until <see cref="ResetPath"/>, a warp or being disabled).</summary>
     public bool HasPath => hasPath;
 
-    /// <summary>True while the agent's path waits to be looked for again, because the mesh changed under it or it was moved.</summary>
-    public bool PathPending => hasPath && (pathVersion != NavMesh.Version || MovedByOthers);
+    /// <summary>
+    /// True while the agent's path waits to be looked for again (in the next navigation step, or the
+    /// next query), because areas or obstacles changed or the agent was moved by other code.
+    /// </summary>
+    public bool PathPending => hasPath && (NavMesh.ChangePending || pathVersion != NavMesh.Version || MovedByOthers);
 
     /// <summary>The end of the agent's path: the destination, or the reachable point nearest it; the agent's own position without a path.</summary>
     public Vector3 Destination

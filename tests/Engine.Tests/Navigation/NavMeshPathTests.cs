@@ -92,7 +92,7 @@ public class NavMeshPathTests : IDisposable
     public void DestinationInsideAnObstacleEndsAtTheNearestReachablePoint(float x, float z, float endX, float endZ)
     {
         Ground(Vector3.Zero, new Vector2(20, 20));
-        Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        var box = Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
 
         Assert.True(NavMesh.CalculatePath(new Vector3(-5, 0, -5), new Vector3(x, 0, z), path));
 
@@ -100,7 +100,7 @@ public class NavMeshPathTests : IDisposable
         var end = path.Corners[^1];
         // The face plus the agent's radius, and at most a cell more for the rasterisation.
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(endX, endZ)) <= NavMesh.CellSize + 0.02f, $"{end}");
-        Assert.True(MathF.Abs(end.X) >= endX - 1e-3f || MathF.Abs(end.Z) >= endZ - 1e-3f);
+        Assert.True(Distance(box, end) >= NavMesh.DefaultAgentRadius - 1e-3f);
     }
 
     [Fact]
