@@ -12,7 +12,7 @@ namespace Engine.Navigation;
 internal sealed class NavLayer
 {
     /// <summary>Tiles are this many cells square.</summary>
-    public const int TileCells = 32;
+    public const int TileCells = 64;
 
     public readonly NavGrid Grid;
     public readonly float Radius;
@@ -160,10 +160,20 @@ internal sealed class NavLayer
             int i = z * w + x;
             if (cover[i] != 0 || CellRect[i] >= 0) continue;
             float h = Grid.Height[i];
+            // Of the rectangle grown along x first and the one grown along z first, take the larger.
             int xEnd = x + 1;
             while (xEnd < tx1 && Open(z * w + xEnd, h)) xEnd++;
             int zEnd = z + 1;
             while (zEnd < tz1 && RowOpen(zEnd, x, xEnd, h)) zEnd++;
+            int zTall = z + 1;
+            while (zTall < tz1 && Open(zTall * w + x, h)) zTall++;
+            int xWide = x + 1;
+            while (xWide < tx1 && ColumnOpen(xWide, z, zTall, h)) xWide++;
+            if ((xWide - x) * (zTall - z) > (xEnd - x) * (zEnd - z))
+            {
+                xEnd = xWide;
+                zEnd = zTall;
+            }
 
             int id = AllocateRect();
             rects[id] = new NavRect { X0 = x, Z0 = z, X1 = xEnd, Z1 = zEnd, Height = h, Alive = true };
@@ -180,6 +190,13 @@ internal sealed class NavLayer
         int row = z * Grid.Width;
         for (int x = x0; x < x1; x++)
             if (!Open(row + x, h)) return false;
+        return true;
+    }
+
+    bool ColumnOpen(int x, int z0, int z1, float h)
+    {
+        for (int z = z0; z < z1; z++)
+            if (!Open(z * Grid.Width + x, h)) return false;
         return true;
     }
 
@@ -264,27 +281,46 @@ internal sealed class NavLayer
     /// <summary>
     /// The nearest point of the mesh to <paramref name="p"/> (3D distance), among the rectangles of
     /// one connected group (or all, with -1), within <paramref name="maxDistance"/>. The point lies a
-    /// hair inside its rectangle, so it is found in that rectangle's cells again.
+    /// hair inside its rectangle, so it is found in that rectangle's cells again. Tiles are visited in
+    /// rings round the point's tile, and the search ends once a ring lies farther than the best find.
     /// </summary>
     public bool Nearest(Vector3 p, int component, float maxDistance, out Vector3 point, out int rect)
     {
         point = default;
         rect = -1;
         float best = maxDistance * maxDistance;
-        float inset = Grid.CellSize * 0.01f;
+        float inset = Grid.CellSize * 0.01f, tileSize = TileCells * Grid.CellSize;
         var g = NavGeometry.Ground(p);
-        for (int id = 0; id < rectSlots; id++)
+        int cx = Math.Clamp((int)MathF.Floor((g.X - Grid.Origin.X) / tileSize), 0, tilesX - 1);
+        int cz = Math.Clamp((int)MathF.Floor((g.Y - Grid.Origin.Y) / tileSize), 0, tilesZ - 1);
+        int rings = Math.Max(tilesX, tilesZ);
+        for (int k = 0; k < rings; k++)
         {
-            ref readonly var r = ref rects[id];
-            if (!r.Alive || (component >= 0 && r.Component != component)) continue;
-            var (min, max) = Bounds(id);
-            var q = Vector2.Clamp(g, min + new Vector2(inset), max - new Vector2(inset));
-            float dy = p.Y - r.Height;
-            float d2 = Vector2.DistanceSquared(g, q) + dy * dy;
-            if (d2 > best || (rect >= 0 && d2 == best)) continue;
-            best = d2;
-            rect = id;
-            point = new Vector3(q.X, r.Height, q.Y);
+            float ringDistance = MathF.Max(k - 1, 0) * tileSize;
+            if (ringDistance * ringDistance > best) break;
+            for (int tz = cz - k; tz <= cz + k; tz++)
+            {
+                if (tz < 0 || tz >= tilesZ) continue;
+                bool edgeRow = tz == cz - k || tz == cz + k;
+                for (int tx = cx - k; tx <= cx + k; tx += edgeRow ? 1 : 2 * k)
+                {
+                    if (tx < 0 || tx >= tilesX) continue;
+                    foreach (int id in tileRects[tz * tilesX + tx])
+                    {
+                        ref readonly var r = ref rects[id];
+                        if (component >= 0 && r.Component != component) continue;
+                        var (min, max) = Bounds(id);
+                        var q = Vector2.Clamp(g, min + new Vector2(inset), max - new Vector2(inset));
+                        float dy = p.Y - r.Height;
+                        float d2 = Vector2.DistanceSquared(g, q) + dy * dy;
+                        if (d2 > best || (rect >= 0 && d2 == best && id > rect)) continue;
+                        best = d2;
+                        rect = id;
+                        point = new Vector3(q.X, r.Height, q.Y);
+                    }
+                    if (k == 0) break;
+                }
+            }
         }
         return rect >= 0;
     }
