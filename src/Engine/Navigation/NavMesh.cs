@@ -207,7 +207,8 @@ public static class NavMesh
         if (agents.Count == 0) return;
         Refresh(lookForMoves: true);
         float dt = Time.DeltaTime;
-        for (int i = 0; i < agents.Count; i++) agents[i].Step(dt);
+        for (int i = 0; i < agents.Count; i++)
+            if (agents[i].IsActiveAndEnabled) agents[i].Step(dt); // not one destroyed earlier in this frame
     }
 
     internal static void AreasChanged() => areasDirty = true;

@@ -29,9 +29,9 @@ public sealed class NavMeshAgent : Behaviour
     [SerializeField] float radius = NavMesh.DefaultAgentRadius;
 
     internal int registryIndex = -1;
-    readonly List<Vector3> corners = new();
+    readonly List<Vector3> corners = new(16);
     /// <summary>Ground length of the path from each corner to the end.</summary>
-    readonly List<float> lengthFrom = new();
+    readonly List<float> lengthFrom = new(16);
     int nextCorner;
     Vector3 requested, lastWritten;
     bool hasPath, isStopped, settled, onMesh;
