@@ -169,6 +169,34 @@ public class NavMeshPathTests : IDisposable
         Assert.True(Turns(path.Corners).All(t => t < 0) || Turns(path.Corners).All(t => t > 0));
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("made a pillar")]
+    [InlineData("ground moved")]
+    [InlineData("turned off")]
+    public void ChangesOfObstaclesAndAreasReachTheNextQuery(string change)
+    {
+        var ground = Ground(Vector3.Zero, new Vector2(20, 20));
+        var box = Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        var here = new Vector3(0, 0, 0);
+        var there = new Vector3(5, 0, 0);
+        Assert.False(NavMesh.SamplePosition(here, out _, 0.5f));
+        Assert.True(NavMesh.SamplePosition(there, out _, 0.01f));
+
+        switch (change)
+        {
+            case "moved": box.Transform.Position = there; break;
+            case "resized": box.Size = new Vector3(12, 1, 2); break;
+            case "made a pillar": box.Shape = NavObstacleShapeKind.Cylinder; box.Radius = 5.5f; break;
+            case "ground moved": ground.Transform.Position = new Vector3(15, 0, 0); break;
+            case "turned off": box.Enabled = false; break;
+        }
+
+        Assert.Equal(change is "moved" or "turned off", NavMesh.SamplePosition(here, out _, 0.01f));
+        Assert.Equal(change is "turned off", NavMesh.SamplePosition(there, out _, 0.01f));
+    }
+
     [Fact]
     public void WithoutWalkableAreasThereIsNoPath()
     {
