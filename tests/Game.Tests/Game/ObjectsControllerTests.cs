@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Hosts;
 using Engine.Scenes;
+using Engine.UI;
 using Game.StaticControllers;
 
 namespace Game.Tests.Game;
@@ -92,5 +93,26 @@ public class ObjectsControllerTests : IDisposable
         Assert.True(shown.IsAlive());
         Assert.False(shown.IsActive);
         Assert.Same(shown, pool.Get<Pooled>(template));
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // an interface element goes under the pool's canvas
+    [InlineData(true, false)]  // one that is a canvas root of its own stands alone
+    public void InterfaceTemplatesAreMadeUnderTheCanvasUnlessTheyScaleThemselves(bool withScaler, bool underCanvas)
+    {
+        var pool = ObjectsController.Instance!;
+        pool.canvas = new GameObject("hud", typeof(RectTransform)).AddComponent<Canvas>();
+        Resources.RegisterTemplate("Tests/Label", () =>
+        {
+            var go = new GameObject("label", typeof(RectTransform));
+            go.AddComponent<Pooled>();
+            if (withScaler) go.AddComponent<CanvasScaler>();
+            return go;
+        });
+        var template = Resources.Load<GameObject>("Tests/Label")!.GetComponent<Pooled>()!;
+
+        var label = pool.Get<Pooled>(template)!;
+
+        Assert.Equal(underCanvas ? pool.canvas.Transform : null, label.Transform.Parent);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.UI;
 using Norvane.Helpers.Singletons;
 
 namespace Game.StaticControllers;
@@ -11,6 +12,9 @@ namespace Game.StaticControllers;
 /// </summary>
 public sealed class ObjectsController : SingletonBehaviour<ObjectsController>
 {
+    /// <summary>The interface canvas that instances of interface-element templates are placed under.</summary>
+    public Canvas? canvas;
+
     readonly Dictionary<Component, List<Component>> objects = new(ReferenceEqualityComparer.Instance);
 
     protected override void Awake()
@@ -46,12 +50,16 @@ public sealed class ObjectsController : SingletonBehaviour<ObjectsController>
             if (!((IActiveObject)instance).IsActive) return instance as T;
         }
 
-        var made = Instantiate(template!);
+        var made = Instantiate(template!, IsInterfaceElement(template!) ? canvas.OrNull()?.Transform : null);
         DontDestroyOnLoad(made.GameObject);
         Free(made, detach: false);
         list.Add(made);
         return made as T;
     }
+
+    /// <summary>An element laid out on a canvas, but not a canvas root of its own.</summary>
+    static bool IsInterfaceElement(Component template) =>
+        template.Transform is RectTransform && template.GetComponent<CanvasScaler>() is null;
 
     /// <summary>The template whose list holds <paramref name="instance"/>, or null.</summary>
     public T? PrefabOf<T>(Component? instance) where T : class
