@@ -1,0 +1,43 @@
+using Engine;
+using Engine.Timing;
+using Newtonsoft.Json;
+
+namespace Data.PlayerInfo;
+
+/// <summary>The player's main record: name, rating, level, premium and activity dates and played time.</summary>
+public sealed class MainInfo : UserInfo.StoredInfo
+{
+    public string? Name = NewPlayerName();
+    public int Rating;
+    public int Level = 1;
+    public DateTime PremiumExpires = Clock.Now;
+    public DateTime LastActivity = Clock.Now;
+    public TimeSpan PlayedTime = TimeSpan.Zero;
+
+    [JsonIgnore] public UserInfo.Event<MainInfo> OnChanged { get; } = new();
+
+    public override string Key => "main";
+
+    public override void SetValues(UserInfo.StoredInfo storedInfo)
+    {
+        if (storedInfo is not MainInfo other) return;
+        Name = other.Name;
+        Rating = other.Rating;
+        Level = other.Level;
+        PremiumExpires = other.PremiumExpires;
+        LastActivity = other.LastActivity;
+        PlayedTime = other.PlayedTime;
+        CheckFields();
+        OnChanged.Invoke(this);
+    }
+
+    // Stand-in until the name generator lands.
+    static string NewPlayerName() => "Player#" + Rand.Range(2759, 98462);
+
+    /// <summary>A missing name or one of at most two characters is regenerated; a negative played time is reset.</summary>
+    public override void CheckFields()
+    {
+        if (string.IsNullOrEmpty(Name) || Name.Length <= 2) Name = NewPlayerName();
+        if (PlayedTime < TimeSpan.Zero) PlayedTime = TimeSpan.Zero;
+    }
+}
