@@ -40,7 +40,7 @@ public abstract class EngineHost : IDisposable
         Application.Reset(dataFolder, platform);
         Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
         if (options.SystemLanguage is not null) Application.SystemLanguage = options.SystemLanguage;
-        if (options.ContentRoot is not null) ContentPaths.Root = options.ContentRoot;
+        ContentPaths.Reset(options.ContentRoot);
         LogSink = new MemoryLogSink();
         AddSink(LogSink);
         if (options.ConsoleLogLevel is { } level) AddSink(new ConsoleLogSink(level));
