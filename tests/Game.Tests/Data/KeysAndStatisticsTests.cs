@@ -4,13 +4,8 @@ using static Data.PlayerInfo.StatisticsInfo;
 
 namespace Game.Tests.Data;
 
-public class KeysAndStatisticsTests : IDisposable
+public class KeysAndStatisticsTests : DataTest
 {
-    readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
-    double Now => (host.FakeClock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
-
     [Fact]
     public void KeysCountEveryAdditionAndStampTheLastOne()
     {

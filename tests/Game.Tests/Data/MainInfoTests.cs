@@ -4,11 +4,8 @@ using Engine.Hosts;
 
 namespace Game.Tests.Data;
 
-public class MainInfoTests : IDisposable
+public class MainInfoTests : DataTest
 {
-    readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void AFreshMainRecordSavesItsSixMembersInOrder()
     {

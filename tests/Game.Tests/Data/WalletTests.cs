@@ -4,11 +4,8 @@ using static Data.PlayerInfo.WalletInfo;
 
 namespace Game.Tests.Data;
 
-public class WalletTests : IDisposable
+public class WalletTests : DataTest
 {
-    readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void AFreshWalletHoldsOneCoinAndSavesAsFiveBalances()
     {

@@ -1,3 +1,4 @@
+using Default;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
 
@@ -21,14 +22,14 @@ public sealed class KeysInfo : UserInfo.StoredInfo
         public KeyInfo(string key)
         {
             Key = key;
-            LastUpdate = ServerClock.Now;
+            LastUpdate = SyncTime.SyncedTime;
             Count = 1;
         }
 
         public void Add()
         {
             Count++;
-            LastUpdate = ServerClock.Now;
+            LastUpdate = SyncTime.SyncedTime;
         }
     }
 
@@ -69,7 +70,7 @@ public sealed class KeysInfo : UserInfo.StoredInfo
 
     /// <summary>Seconds since the key was last added; the largest double when it never was.</summary>
     public double KeyOld(string key) =>
-        Items is not null && Items.TryGetValue(key, out var k) ? ServerClock.Now - k.LastUpdate : double.MaxValue;
+        Items is not null && Items.TryGetValue(key, out var k) ? SyncTime.SyncedTime - k.LastUpdate : double.MaxValue;
 
     /// <summary>Server seconds of the key's last addition; the largest double when it never was.</summary>
     public double KeyUpdated(string key) =>

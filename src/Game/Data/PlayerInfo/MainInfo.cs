@@ -1,4 +1,4 @@
-using Engine;
+using Default;
 using Engine.Timing;
 using Newtonsoft.Json;
 
@@ -7,7 +7,7 @@ namespace Data.PlayerInfo;
 /// <summary>The player's main record: name, rating, level, premium and activity dates and played time.</summary>
 public sealed class MainInfo : UserInfo.StoredInfo
 {
-    public string? Name = NewPlayerName();
+    public string? Name = NameGenerator.GetPlayerName();
     public int Rating;
     public int Level = 1;
     public DateTime PremiumExpires = Clock.Now;
@@ -31,13 +31,10 @@ public sealed class MainInfo : UserInfo.StoredInfo
         OnChanged.Invoke(this);
     }
 
-    // Stand-in until the name generator lands.
-    static string NewPlayerName() => "Player#" + Rand.Range(2759, 98462);
-
     /// <summary>A missing name or one of at most two characters is regenerated; a negative played time is reset.</summary>
     public override void CheckFields()
     {
-        if (string.IsNullOrEmpty(Name) || Name.Length <= 2) Name = NewPlayerName();
+        if (string.IsNullOrEmpty(Name) || Name.Length <= 2) Name = NameGenerator.GetPlayerName();
         if (PlayedTime < TimeSpan.Zero) PlayedTime = TimeSpan.Zero;
     }
 }

@@ -1,3 +1,4 @@
+using Default;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
 
@@ -41,7 +42,7 @@ public sealed class StatisticsInfo : UserInfo.StoredInfo
     [JsonProperty("values")] int[]? values = new int[CounterCount];
 
     /// <summary>Server seconds of the first start.</summary>
-    public double PlayStarts = ServerClock.Now;
+    public double PlayStarts = SyncTime.SyncedTime;
 
     /// <summary>The coin income per second of the current world, as last computed by the world.</summary>
     public double IPS;
@@ -120,6 +121,6 @@ public sealed class StatisticsInfo : UserInfo.StoredInfo
             if (values is not null) Array.Copy(values, repaired, Math.Min(values.Length, CounterCount));
             values = repaired;
         }
-        if (PlayStarts <= 0) PlayStarts = ServerClock.Now;
+        if (PlayStarts <= 0) PlayStarts = SyncTime.SyncedTime;
     }
 }
