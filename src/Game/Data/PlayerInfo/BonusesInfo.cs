@@ -92,11 +92,13 @@ public sealed class BonusesInfo : UserInfo.StoredInfo
     public double GetBuff(string buff) => buffs is not null && buffs.TryGetValue(buff, out var expiry) ? expiry : SyncTime.SyncedTime;
 
     /// <summary>The owned talents with their levels, leaving out names that no longer name a talent.</summary>
+    [JsonIgnore]
     public List<(BaseTalent talent, int level)> AllTalents =>
         (talents ?? []).Select(t => (talent: Talents.Talents.Instance?.Get(t.Key), level: t.Value))
             .Where(t => t.talent is not null).Select(t => (t.talent!, t.level)).ToList();
 
     /// <summary>The stored buffs with their expiries, leaving out names that no longer name a buff.</summary>
+    [JsonIgnore]
     public List<(BaseBuff buff, double expires)> AllBuffs =>
         (buffs ?? []).Select(b => (buff: Buffs.Buffs.Instance?.Get(b.Key), expires: b.Value))
             .Where(b => b.buff is not null).Select(b => (b.buff!, b.expires)).ToList();
