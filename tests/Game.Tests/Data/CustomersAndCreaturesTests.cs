@@ -9,6 +9,10 @@ using static Game.Tests.Data.Tables;
 
 namespace Game.Tests.Data;
 
+// The world's namespaces Game.Buildings and Game.Customers would hide these inside Game.Tests.
+using Buildings = global::Data.World.Buildings;
+using Customers = global::Data.World.Customers;
+
 public class CustomersAndCreaturesTests : DataTest
 {
     [Fact]

@@ -9,6 +9,9 @@ using static Game.Tests.Data.Tables;
 
 namespace Game.Tests.Data;
 
+// The world's namespaces Game.Buildings and Game.Customers would hide these inside Game.Tests.
+using Buildings = global::Data.World.Buildings;
+
 public class QuestsAndPurchasesTests : DataTest
 {
     public QuestsAndPurchasesTests() =>

@@ -15,6 +15,9 @@ using WorldAsset = global::Data.World.World;
 
 namespace Game.Tests.Data;
 
+// The world's namespaces Game.Buildings and Game.Customers would hide these inside Game.Tests.
+using Buildings = global::Data.World.Buildings;
+
 public class UserTests : DataTest
 {
     static readonly string[] keys = ["main", "stats", "wallet", "market", "worlds", "bonuses", "quests"];

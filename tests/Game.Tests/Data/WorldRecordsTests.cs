@@ -6,6 +6,9 @@ using WorldAsset = global::Data.World.World;
 
 namespace Game.Tests.Data;
 
+// The world's namespaces Game.Buildings and Game.Customers would hide these inside Game.Tests.
+using Buildings = global::Data.World.Buildings;
+
 public class WorldRecordsTests : DataTest
 {
     readonly BuildingInfo department = new() { Name = "department_1", Upgrades = new BuildingInfo.UpgradesInfo[3] };
