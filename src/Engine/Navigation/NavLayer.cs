@@ -64,7 +64,6 @@ internal sealed class NavLayer
     public int RectSlots => rectSlots;
     public ref readonly NavRect Rect(int id) => ref rects[id];
     public List<NavLink> Links(int id) => links[id];
-    public bool IsFree(int cell) => cell >= 0 && CellRect[cell] >= 0;
 
     /// <summary>World ground bounds of a rectangle.</summary>
     public (Vector2 min, Vector2 max) Bounds(int id)

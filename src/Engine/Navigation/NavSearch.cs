@@ -48,10 +48,17 @@ internal static class NavSearch
     public static NavMeshPathStatus FindPath(NavLayer layer, Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        if (!Locate(layer, from, -1, out var start, out int startRect)) return NavMeshPathStatus.Invalid;
+        // The start is the point itself on a free cell, else the nearest mesh point; the goal is the
+        // point itself when it is on a free cell reachable from the start, else the nearest such point.
+        if (!OnFreeCell(layer, from, out var start, out int startRect) && !layer.Nearest(from, -1, float.PositiveInfinity, out start, out startRect))
+            return NavMeshPathStatus.Invalid;
         int component = layer.Rect(startRect).Component;
-        var status = Locate(layer, to, component, out var goal, out int goalRect) ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
-        if (status == NavMeshPathStatus.Partial) layer.Nearest(to, component, float.PositiveInfinity, out goal, out goalRect);
+        var status = NavMeshPathStatus.Complete;
+        if (!OnFreeCell(layer, to, out var goal, out int goalRect) || layer.Rect(goalRect).Component != component)
+        {
+            status = NavMeshPathStatus.Partial;
+            layer.Nearest(to, component, float.PositiveInfinity, out goal, out goalRect);
+        }
 
         var a = NavGeometry.Ground(start);
         var b = NavGeometry.Ground(goal);
@@ -79,21 +86,13 @@ internal static class NavSearch
         return status;
     }
 
-    /// <summary>
-    /// The point itself on its free cell (at the walking height) when that cell belongs to the wanted
-    /// group; false otherwise. Without a wanted group (-1) an off-mesh point goes to the nearest mesh point.
-    /// </summary>
-    static bool Locate(NavLayer layer, Vector3 p, int component, out Vector3 located, out int rect)
+    /// <summary>The point at the walking height of its cell, when that cell is free.</summary>
+    static bool OnFreeCell(NavLayer layer, Vector3 p, out Vector3 located, out int rect)
     {
         int cell = layer.Grid.CellAt(NavGeometry.Ground(p));
         rect = cell >= 0 ? layer.CellRect[cell] : -1;
-        if (rect >= 0 && (component < 0 || layer.Rect(rect).Component == component))
-        {
-            located = new Vector3(p.X, layer.Rect(rect).Height, p.Z);
-            return true;
-        }
-        located = default;
-        return component < 0 && layer.Nearest(p, -1, float.PositiveInfinity, out located, out rect);
+        located = rect >= 0 ? new Vector3(p.X, layer.Rect(rect).Height, p.Z) : default;
+        return rect >= 0;
     }
 
     static bool Search(NavLayer layer, int startRect, int goalRect, Vector2 start, Vector2 goal)
@@ -146,8 +145,8 @@ internal static class NavSearch
     }
 
     /// <summary>
-    /// The funnel after passing a portal from <paramref name="right"/> to <paramref name="left"/>:
-    /// narrowed to it, or bent round the funnel's side when the portal lies wholly beyond that side.
+    /// The funnel after passing the portal with these ends: narrowed to it, or bent round one of the
+    /// funnel's sides when the portal lies wholly beyond that side.
     /// The bent funnel opens onto the whole portal, which can only make the estimate shorter, never longer.
     /// </summary>
     static Funnel Narrow(Funnel f, Vector2 left, Vector2 right)
