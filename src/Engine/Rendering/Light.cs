@@ -31,7 +31,8 @@ public sealed class Light : Behaviour
 
 /// <summary>
 /// Light that comes from everywhere: <see cref="AmbientSkyColor"/> on faces turned up, <see cref="AmbientGroundColor"/>
-/// on faces turned down, blended in between, so no face of the scene is ever black.
+/// on faces turned down, blended in between, so no face of the scene is ever black. With <see cref="Fog"/> on,
+/// surfaces fade into <see cref="FogColor"/> between the start and end distances from the camera.
 /// </summary>
 public static class RenderSettings
 {
@@ -41,10 +42,19 @@ public static class RenderSettings
     {
         AmbientSkyColor = defaultSky;
         AmbientGroundColor = defaultGround;
+        Fog = false;
+        FogColor = Color.Gray;
+        FogStartDistance = 0f;
+        FogEndDistance = 300f;
     };
 
     public static Color AmbientSkyColor { get; set; } = defaultSky;
     public static Color AmbientGroundColor { get; set; } = defaultGround;
+
+    public static bool Fog { get; set; }
+    public static Color FogColor { get; set; } = Color.Gray;
+    public static float FogStartDistance { get; set; }
+    public static float FogEndDistance { get; set; } = 300f;
 
     /// <summary>Sets sky and ground ambient to one colour; reads the sky colour.</summary>
     public static Color AmbientLight

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Color;
+using Material = Engine.Rendering.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using EngineMesh = Engine.Rendering.Mesh;
+using EngineTexture = Engine.Rendering.Texture;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene of every camera, lowest depth first, onto the screen or into the camera's render
+/// texture. Opaque meshes are grouped by mesh, texture and shading and each group is one instanced draw
+/// call, so a city of hundreds of primitives costs a handful of calls. Then everything blended — transparent
+/// meshes, sprites, world text and particles — is drawn from the furthest to the nearest.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    static readonly EngineColor NoCameraColor = new(0.1f, 0.1f, 0.12f);
+
+    readonly record struct BatchKey(EngineMesh Mesh, EngineTexture? Texture, bool Lit, bool DoubleSided);
+
+    sealed class Batch(BatchKey key)
+    {
+        public readonly BatchKey Key = key;
+        public float[] Instances = new float[MeshCache.InstanceFloats * 32];
+        public int Count;
+
+        public void Add(in Matrix4x4 model, EngineColor tint)
+        {
+            if ((Count + 1) * MeshCache.InstanceFloats > Instances.Length) Array.Resize(ref Instances, Instances.Length * 2);
+            WriteInstance(Instances.AsSpan(Count * MeshCache.InstanceFloats), model, tint);
+            Count++;
+        }
+    }
+
+    readonly record struct BlendedItem(Renderer Renderer, int Order, float Depth);
+
+    readonly TextureCache textures;
+    readonly MeshCache meshes = new();
+    readonly SurfaceShader shader = new();
+    readonly WorldFont font = new();
+    readonly Texture2D particleDot;
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> usedBatches = new();
+    readonly List<BlendedItem> blended = new();
+    readonly float[] singleInstance = new float[MeshCache.InstanceFloats];
+    readonly Material defaultMaterial = new() { Name = "Default" };
+    readonly Comparison<BlendedItem> furthestFirst = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        particleDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleDot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls of the last frame, for the frame report.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(double now)
+    {
+        DrawCalls = 0;
+        meshes.Sweep(now);
+        textures.Sweep(now);
+        var cameras = Camera.AllCameras;
+        if (cameras.Count == 0 || !shader.IsUsable)
+        {
+            Raylib.ClearBackground(ToRaylib(NoCameraColor));
+            return;
+        }
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        foreach (var camera in cameras.ToArray()) DrawCamera(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    void DrawCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = camera.TargetTexture;
+        if (target is not null) Raylib.BeginTextureMode(textures.GetTarget(target));
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                // Clearing honours the colour mask: with colour writes off only the depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var view = camera.WorldToCameraMatrix;
+        var viewProjection = view * camera.ProjectionMatrix;
+        // Raylib's batch multiplies column vectors, so it takes the transposed matrices.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        Collect(camera);
+        var lighting = Lighting(camera);
+        shader.Begin(viewProjection, lighting);
+        DrawOpaque();
+        SurfaceShader.End();
+        DrawBlended(camera, viewProjection, lighting);
+
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (target is not null) Raylib.EndTextureMode();
+    }
+
+    static SceneLighting Lighting(Camera camera)
+    {
+        var sun = Light.Main;
+        var sunDirection = sun is null ? Vector3.UnitY : -sun.Transform.Forward;
+        var sunColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
+        // A weak light from the viewer's side keeps the walls turned away from the sun readable.
+        var fillDirection = Mathf.Normalize(-camera.Transform.Forward + Vector3.UnitY * 0.3f);
+        var fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        return new SceneLighting(sunDirection, sunColor, fillDirection, sunColor * 0.22f,
+            Rgb(RenderSettings.AmbientSkyColor), Rgb(RenderSettings.AmbientGroundColor),
+            camera.Transform.Position, Rgb(RenderSettings.FogColor), fog);
+    }
+
+    void Collect(Camera camera)
+    {
+        foreach (var b in usedBatches) b.Count = 0;
+        usedBatches.Clear();
+        blended.Clear();
+        int mask = camera.CullingMask;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var renderer in Renderer.AllEnabled)
+        {
+            if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
+            if (renderer is MeshRenderer meshRenderer)
+            {
+                if (meshRenderer.Mesh is not { } mesh) continue;
+                var material = meshRenderer.SharedMaterial ?? defaultMaterial;
+                if (material.Transparent)
+                {
+                    blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(meshRenderer.Bounds.Center - eye, forward)));
+                    continue;
+                }
+                var key = new BatchKey(mesh, material.MainTexture, material.IsLit, material.DoubleSided);
+                if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
+                if (batch.Count == 0) usedBatches.Add(batch);
+                batch.Add(renderer.Transform.LocalToWorldMatrix, material.Color);
+            }
+            else blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(renderer.Transform.Position - eye, forward)));
+        }
+        // Batches of meshes that are gone would keep their meshes alive; drop them.
+        if (batches.Count > usedBatches.Count * 2 + 64)
+            foreach (var key in batches.Keys.Where(k => batches[k].Count == 0).ToArray()) batches.Remove(key);
+    }
+
+    void DrawOpaque()
+    {
+        foreach (var batch in usedBatches)
+        {
+            var key = batch.Key;
+            if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            shader.SetLit(key.Lit);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textures.Get(key.Texture).Id);
+            MeshCache.DrawInstances(meshes.Get(key.Mesh), batch.Instances, batch.Count);
+            DrawCalls++;
+        }
+        Rlgl.DisableTexture();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawBlended(Camera camera, in Matrix4x4 viewProjection, in SceneLighting lighting)
+    {
+        if (blended.Count == 0) return;
+        blended.Sort(furthestFirst);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in blended)
+        {
+            switch (item.Renderer)
+            {
+                case MeshRenderer mr:
+                    Rlgl.DrawRenderBatchActive();
+                    var material = mr.SharedMaterial ?? defaultMaterial;
+                    shader.Begin(viewProjection, lighting);
+                    shader.SetLit(material.IsLit);
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(textures.Get(material.MainTexture).Id);
+                    WriteInstance(singleInstance, mr.Transform.LocalToWorldMatrix, material.Color);
+                    MeshCache.DrawInstances(meshes.Get(mr.Mesh!), singleInstance, 1);
+                    Rlgl.DisableTexture();
+                    SurfaceShader.End();
+                    DrawCalls++;
+                    break;
+                case SpriteRenderer sprite:
+                    DrawSprite(sprite);
+                    break;
+                case TextMesh text:
+                    font.Draw(text);
+                    break;
+                case ParticleSystem particles:
+                    DrawParticles(particles, camera);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawSprite(SpriteRenderer renderer)
+    {
+        if (renderer.Sprite is not { } sprite) return;
+        var texture = textures.Get(sprite.Texture);
+        var rect = renderer.LocalRect;
+        float u0 = sprite.Rect.X / sprite.Texture.Width, u1 = sprite.Rect.XMax / sprite.Texture.Width;
+        float v0 = sprite.Rect.Y / sprite.Texture.Height, v1 = sprite.Rect.YMax / sprite.Texture.Height;
+        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        if (renderer.FlipY) (v0, v1) = (v1, v0);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var c = renderer.Color;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Corner(world, rect.XMin, rect.YMin, u0, v1);
+        Corner(world, rect.XMax, rect.YMin, u1, v1);
+        Corner(world, rect.XMax, rect.YMax, u1, v0);
+        Corner(world, rect.XMin, rect.YMax, u0, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawParticles(ParticleSystem system, Camera camera)
+    {
+        if (system.ParticleCount == 0) return;
+        var right = camera.Transform.Right * 0.5f;
+        var up = camera.Transform.Up * 0.5f;
+        var texture = system.Texture is { } t ? textures.Get(t) : particleDot;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in system.Particles)
+        {
+            var center = system.WorldPositionOf(p);
+            float size = system.SizeOf(p);
+            var c = system.ColorOf(p);
+            var r = right * size;
+            var u = up * size;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4f(c.R, c.G, c.B, c.A);
+            Vertex(center - r - u, 0, 1);
+            Vertex(center + r - u, 1, 1);
+            Vertex(center + r + u, 1, 0);
+            Vertex(center - r + u, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>One instance: the model matrix row by row (the shader reads the rows as matrix columns, which transposes it) and the tint.</summary>
+    static void WriteInstance(Span<float> to, in Matrix4x4 m, EngineColor tint)
+    {
+        to[0] = m.M11; to[1] = m.M12; to[2] = m.M13; to[3] = m.M14;
+        to[4] = m.M21; to[5] = m.M22; to[6] = m.M23; to[7] = m.M24;
+        to[8] = m.M31; to[9] = m.M32; to[10] = m.M33; to[11] = m.M34;
+        to[12] = m.M41; to[13] = m.M42; to[14] = m.M43; to[15] = m.M44;
+        to[16] = tint.R; to[17] = tint.G; to[18] = tint.B; to[19] = tint.A;
+    }
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+        font.Dispose();
+        Raylib.UnloadTexture(particleDot);
+    }
+}
