@@ -36,7 +36,7 @@ public sealed class DesktopHost : EngineHost
     SceneRenderer? renderer;
     int appliedFrameRate;
     bool windowOpen;
-    long framesDrawn;
+    long framesDrawn, sceneTicks;
 
     public DesktopHost(HostOptions? options = null, DesktopWindowOptions? window = null)
         : this(options ?? new HostOptions(), window ?? new DesktopWindowOptions(), options?.DataFolder ?? Application.DefaultDataFolder())
@@ -100,7 +100,9 @@ public sealed class DesktopHost : EngineHost
                 }
             }
             double elapsed = Clock.RealtimeSeconds - start;
-            Log.Info(FormattableString.Invariant($"Drew {framesDrawn} frames in {elapsed:0.0} s ({framesDrawn / Math.Max(elapsed, 1e-9):0.#} per second), {renderer?.DrawCalls ?? 0} draw calls in the last one."));
+            double sceneMs = framesDrawn == 0 ? 0 : sceneTicks * 1000.0 / Stopwatch.Frequency / framesDrawn;
+            Log.Info(FormattableString.Invariant(
+                $"Drew {framesDrawn} frames in {elapsed:0.0} s ({framesDrawn / Math.Max(elapsed, 1e-9):0.#} per second); the 3D scene took {sceneMs:0.0} ms a frame, {renderer?.DrawCalls ?? 0} draw calls in the last one."));
         }
         finally
         {
@@ -152,7 +154,9 @@ public sealed class DesktopHost : EngineHost
         Raylib.BeginDrawing();
         try
         {
+            long startTicks = Stopwatch.GetTimestamp();
             renderer!.Render(Clock.RealtimeSeconds);
+            sceneTicks += Stopwatch.GetTimestamp() - startTicks;
             foreach (var m in started) Call(m, m.DrawOverlay, nameof(IDesktopModule.DrawOverlay));
             SaveCaptures();
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scenes;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
@@ -13,8 +14,8 @@ internal sealed class MeshCache : IDisposable
 {
     /// <summary>Floats per vertex: position 3, normal 3, texture coordinate 2, colour 4.</summary>
     const int VertexFloats = 12;
-    /// <summary>Floats per instance: the model matrix (16, row by row as System.Numerics keeps it) and the tint (4).</summary>
-    public const int InstanceFloats = 20;
+    /// <summary>Floats per instance: the model matrix (16), the normal matrix (three columns of 4) and the tint (4).</summary>
+    public const int InstanceFloats = 32;
     const int MaxIndexedVertices = ushort.MaxValue + 1;
 
     internal sealed class GpuMesh
@@ -95,13 +96,34 @@ internal sealed class MeshCache : IDisposable
         gpu.InstanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceFloats * sizeof(float), true);
         gpu.InstanceCapacity = capacity;
         int stride = InstanceFloats * sizeof(float);
-        for (int row = 0; row < 4; row++)
-        {
-            Attribute(SurfaceShader.ModelAttribute + row, 4, stride, row * 4);
-            Rlgl.SetVertexAttributeDivisor((uint)(SurfaceShader.ModelAttribute + row), 1);
-        }
-        Attribute(SurfaceShader.TintAttribute, 4, stride, 16);
-        Rlgl.SetVertexAttributeDivisor(SurfaceShader.TintAttribute, 1);
+        for (int column = 0; column < 4; column++) InstanceAttribute(SurfaceShader.ModelAttribute + column, stride, column * 4);
+        for (int column = 0; column < 3; column++) InstanceAttribute(SurfaceShader.NormalMatrixAttribute + column, stride, 16 + column * 4);
+        InstanceAttribute(SurfaceShader.TintAttribute, stride, 28);
+    }
+
+    static void InstanceAttribute(int index, int stride, int offsetFloats)
+    {
+        Attribute(index, 4, stride, offsetFloats);
+        Rlgl.SetVertexAttributeDivisor((uint)index, 1);
+    }
+
+    /// <summary>
+    /// Writes one instance: the model matrix and the normal matrix as the shader's column vectors (the
+    /// rows of a System.Numerics matrix are the columns of the same transform for column vectors), then the tint.
+    /// The normal matrix is the inverse of the model's 3×3 part, so normals stay square to stretched faces.
+    /// </summary>
+    public static void WriteInstance(Span<float> to, in Matrix4x4 m, Color tint)
+    {
+        to[0] = m.M11; to[1] = m.M12; to[2] = m.M13; to[3] = m.M14;
+        to[4] = m.M21; to[5] = m.M22; to[6] = m.M23; to[7] = m.M24;
+        to[8] = m.M31; to[9] = m.M32; to[10] = m.M33; to[11] = m.M34;
+        to[12] = m.M41; to[13] = m.M42; to[14] = m.M43; to[15] = m.M44;
+        var linear = m with { M41 = 0, M42 = 0, M43 = 0 };
+        if (!Matrix4x4.Invert(linear, out var inv)) inv = Matrix4x4.Identity;
+        to[16] = inv.M11; to[17] = inv.M21; to[18] = inv.M31; to[19] = 0;
+        to[20] = inv.M12; to[21] = inv.M22; to[22] = inv.M32; to[23] = 0;
+        to[24] = inv.M13; to[25] = inv.M23; to[26] = inv.M33; to[27] = 0;
+        to[28] = tint.R; to[29] = tint.G; to[30] = tint.B; to[31] = tint.A;
     }
 
     /// <summary>Draws <paramref name="count"/> instances of a mesh; the surface shader and texture must be bound.</summary>

@@ -27,11 +27,33 @@ internal sealed class SceneRenderer : IDisposable
         public float[] Instances = new float[MeshCache.InstanceFloats * 32];
         public int Count;
 
-        public void Add(in Matrix4x4 model, EngineColor tint)
+        public void Add(ReadOnlySpan<float> instance)
         {
             if ((Count + 1) * MeshCache.InstanceFloats > Instances.Length) Array.Resize(ref Instances, Instances.Length * 2);
-            WriteInstance(Instances.AsSpan(Count * MeshCache.InstanceFloats), model, tint);
+            instance.CopyTo(Instances.AsSpan(Count * MeshCache.InstanceFloats));
             Count++;
+        }
+    }
+
+    /// <summary>The instance batches of one pass (the camera's view, or the sun's casters), refilled every frame.</summary>
+    sealed class BatchSet
+    {
+        readonly Dictionary<BatchKey, Batch> batches = new();
+        public readonly List<Batch> Used = new();
+
+        public void Clear()
+        {
+            foreach (var b in Used) b.Count = 0;
+            Used.Clear();
+            // Batches of meshes no longer drawn would keep those meshes alive; drop them now and then.
+            if (batches.Count > 64 && batches.Count > Used.Count * 4) batches.Clear();
+        }
+
+        public void Add(in BatchKey key, ReadOnlySpan<float> instance)
+        {
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
+            if (batch.Count == 0) Used.Add(batch);
+            batch.Add(instance);
         }
     }
 
@@ -41,9 +63,11 @@ internal sealed class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly SurfaceShader shader = new();
     readonly WorldFont font = new();
+    readonly ShadowMap shadows = new();
     readonly Texture2D particleDot;
-    readonly Dictionary<BatchKey, Batch> batches = new();
-    readonly List<Batch> usedBatches = new();
+    readonly BatchSet view = new(), casters = new();
+    /// <summary>Changes whenever a shadow caster moved, came or went since the last frame.</summary>
+    long castersSignature;
     readonly List<BlendedItem> blended = new();
     readonly float[] singleInstance = new float[MeshCache.InstanceFloats];
     readonly Material defaultMaterial = new() { Name = "Default" };
@@ -81,6 +105,11 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawCamera(Camera camera)
     {
+        var lighting = Lighting(camera);
+        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        Collect(camera, new Frustum(viewProjection), lighting.ShadowStrength > 0f ? new Frustum(shadows.LightViewProjection) : null);
+        if (lighting.ShadowStrength > 0f) shadows.Render(casters.Used.Select(b => (meshes.Get(b.Key.Mesh), b.Instances, b.Count)), castersSignature);
+
         Rlgl.DrawRenderBatchActive();
         var target = camera.TargetTexture;
         if (target is not null) Raylib.BeginTextureMode(textures.GetTarget(target));
@@ -97,74 +126,110 @@ internal sealed class SceneRenderer : IDisposable
                 break;
         }
 
-        var view = camera.WorldToCameraMatrix;
-        var viewProjection = view * camera.ProjectionMatrix;
         // Raylib's batch multiplies column vectors, so it takes the transposed matrices.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        Collect(camera);
-        var lighting = Lighting(camera);
         shader.Begin(viewProjection, lighting);
+        BindShadows(lighting);
         DrawOpaque();
         SurfaceShader.End();
-        DrawBlended(camera, viewProjection, lighting);
+        DrawBlended(camera, lighting);
+        UnbindShadows();
 
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (target is not null) Raylib.EndTextureMode();
     }
 
-    static SceneLighting Lighting(Camera camera)
+    void BindShadows(in SceneLighting lighting)
+    {
+        if (lighting.ShadowStrength <= 0f) return;
+        Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
+        Rlgl.EnableTexture(shadows.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void UnbindShadows()
+    {
+        Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    SceneLighting Lighting(Camera camera)
     {
         var sun = Light.Main;
         var sunDirection = sun is null ? Vector3.UnitY : -sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
-        // A weak light from the viewer's side keeps the walls turned away from the sun readable.
-        var fillDirection = Mathf.Normalize(-camera.Transform.Forward + Vector3.UnitY * 0.3f);
+        // A weak level light from the viewer's side keeps the walls turned away from the sun readable.
+        var back = -camera.Transform.Forward;
+        var fillDirection = Mathf.Normalize(new Vector3(back.X, 0, back.Z));
         var fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance) : Vector2.Zero;
+        float shadowStrength = 0f;
+        if (sun is not null && sun.Shadows != LightShadows.None && sun.ShadowStrength > 0f && shadows.IsUsable)
+        {
+            shadows.Fit(camera, sun.Transform.Forward);
+            shadowStrength = sun.ShadowStrength;
+        }
         return new SceneLighting(sunDirection, sunColor, fillDirection, sunColor * 0.22f,
             Rgb(RenderSettings.AmbientSkyColor), Rgb(RenderSettings.AmbientGroundColor),
-            camera.Transform.Position, Rgb(RenderSettings.FogColor), fog);
+            camera.Transform.Position, Rgb(RenderSettings.FogColor), fog,
+            shadowStrength, sun?.Shadows == LightShadows.Soft, shadows.LightViewProjection);
     }
 
-    void Collect(Camera camera)
+    /// <summary>
+    /// Sorts what is to be drawn: opaque meshes the camera can see into its batches, those inside the sun's
+    /// shadow view into the caster batches (they may cast into the picture from outside it), and the rest
+    /// into the blended list.
+    /// </summary>
+    void Collect(Camera camera, Frustum seen, Frustum? shadowView)
     {
-        foreach (var b in usedBatches) b.Count = 0;
-        usedBatches.Clear();
+        view.Clear();
+        casters.Clear();
         blended.Clear();
+        long signature = 17;
         int mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
+        Span<float> instance = stackalloc float[MeshCache.InstanceFloats];
         foreach (var renderer in Renderer.AllEnabled)
         {
             if ((mask & (1 << renderer.GameObject.Layer)) == 0) continue;
-            if (renderer is MeshRenderer meshRenderer)
+            if (renderer is not MeshRenderer meshRenderer)
             {
-                if (meshRenderer.Mesh is not { } mesh) continue;
-                var material = meshRenderer.SharedMaterial ?? defaultMaterial;
-                if (material.Transparent)
-                {
-                    blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(meshRenderer.Bounds.Center - eye, forward)));
-                    continue;
-                }
-                var key = new BatchKey(mesh, material.MainTexture, material.IsLit, material.DoubleSided);
-                if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
-                if (batch.Count == 0) usedBatches.Add(batch);
-                batch.Add(renderer.Transform.LocalToWorldMatrix, material.Color);
+                blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(renderer.Transform.Position - eye, forward)));
+                continue;
             }
-            else blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(renderer.Transform.Position - eye, forward)));
+            if (meshRenderer.Mesh is not { } mesh) continue;
+            var material = meshRenderer.SharedMaterial ?? defaultMaterial;
+            var model = renderer.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(model);
+            bool inView = seen.Intersects(bounds);
+            if (material.Transparent)
+            {
+                if (inView) blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(bounds.Center - eye, forward)));
+                continue;
+            }
+            bool casts = meshRenderer.CastShadows && shadowView is { } light && light.Intersects(bounds);
+            if (!inView && !casts) continue;
+            var key = new BatchKey(mesh, material.MainTexture, material.IsLit, material.DoubleSided);
+            MeshCache.WriteInstance(instance, model, material.Color);
+            if (inView) view.Add(key, instance);
+            if (casts)
+            {
+                casters.Add(key, instance);
+                signature = signature * 31 + ((long)renderer.InstanceId << 32 | (uint)renderer.Transform.Version) + mesh.Version;
+            }
         }
-        // Batches of meshes that are gone would keep their meshes alive; drop them.
-        if (batches.Count > usedBatches.Count * 2 + 64)
-            foreach (var key in batches.Keys.Where(k => batches[k].Count == 0).ToArray()) batches.Remove(key);
+        castersSignature = signature;
     }
 
     void DrawOpaque()
     {
-        foreach (var batch in usedBatches)
+        foreach (var batch in view.Used)
         {
             var key = batch.Key;
             if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -179,7 +244,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawBlended(Camera camera, in Matrix4x4 viewProjection, in SceneLighting lighting)
+    void DrawBlended(Camera camera, in SceneLighting lighting)
     {
         if (blended.Count == 0) return;
         blended.Sort(furthestFirst);
@@ -192,11 +257,12 @@ internal sealed class SceneRenderer : IDisposable
                 case MeshRenderer mr:
                     Rlgl.DrawRenderBatchActive();
                     var material = mr.SharedMaterial ?? defaultMaterial;
-                    shader.Begin(viewProjection, lighting);
+                    shader.Use();
+                    BindShadows(lighting);
                     shader.SetLit(material.IsLit);
                     Rlgl.ActiveTextureSlot(0);
                     Rlgl.EnableTexture(textures.Get(material.MainTexture).Id);
-                    WriteInstance(singleInstance, mr.Transform.LocalToWorldMatrix, material.Color);
+                    MeshCache.WriteInstance(singleInstance, mr.Transform.LocalToWorldMatrix, material.Color);
                     MeshCache.DrawInstances(meshes.Get(mr.Mesh!), singleInstance, 1);
                     Rlgl.DisableTexture();
                     SurfaceShader.End();
@@ -280,16 +346,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>One instance: the model matrix row by row (the shader reads the rows as matrix columns, which transposes it) and the tint.</summary>
-    static void WriteInstance(Span<float> to, in Matrix4x4 m, EngineColor tint)
-    {
-        to[0] = m.M11; to[1] = m.M12; to[2] = m.M13; to[3] = m.M14;
-        to[4] = m.M21; to[5] = m.M22; to[6] = m.M23; to[7] = m.M24;
-        to[8] = m.M31; to[9] = m.M32; to[10] = m.M33; to[11] = m.M34;
-        to[12] = m.M41; to[13] = m.M42; to[14] = m.M43; to[15] = m.M44;
-        to[16] = tint.R; to[17] = tint.G; to[18] = tint.B; to[19] = tint.A;
-    }
-
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(
@@ -300,6 +356,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        shadows.Dispose();
         font.Dispose();
         Raylib.UnloadTexture(particleDot);
     }

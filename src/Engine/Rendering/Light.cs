@@ -2,9 +2,12 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
+public enum LightShadows { None, Hard, Soft }
+
 /// <summary>
-/// A directional light (the sun): it shines along its object's forward with a colour and intensity.
-/// The renderer lights the scene with the first enabled light, plus the ambient light of <see cref="RenderSettings"/>.
+/// A directional light (the sun): it shines along its object's forward with a colour and intensity, and
+/// may cast shadows (darkening its own light by <see cref="ShadowStrength"/>). The renderer lights the scene
+/// with the first enabled light, plus the ambient light of <see cref="RenderSettings"/>.
 /// </summary>
 public sealed class Light : Behaviour
 {
@@ -14,9 +17,14 @@ public sealed class Light : Behaviour
 
     [SerializeField] Color color = Color.White;
     [SerializeField] float intensity = 1f;
+    [SerializeField] LightShadows shadows;
+    [SerializeField] float shadowStrength = 1f;
 
     public Color Color { get => color; set => color = value; }
     public float Intensity { get => intensity; set => intensity = value; }
+    public LightShadows Shadows { get => shadows; set => shadows = value; }
+    /// <summary>How much of the light a shadow takes away, 0..1.</summary>
+    public float ShadowStrength { get => shadowStrength; set => shadowStrength = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>The light that lights the scene, or null (ambient light only).</summary>
     public static Light? Main => enabledLights.Count > 0 ? enabledLights[0] : null;

@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 /// <summary>Builds the vertex data of the built-in shapes (see <see cref="PrimitiveType"/>).</summary>
 internal static class PrimitiveMeshes
 {
-    const int RoundSegments = 24, SphereRings = 14;
+    const int RoundSegments = 16, SphereRings = 10;
 
     public static Mesh Build(PrimitiveType type)
     {

@@ -48,9 +48,13 @@ public sealed class MeshRenderer : Renderer
 {
     [SerializeField] Mesh? mesh;
     [SerializeField] Material? sharedMaterial;
+    [SerializeField] bool castShadows = true;
     bool ownsMaterial;
 
     public Mesh? Mesh { get => mesh.OrNull(); set => mesh = value; }
+
+    /// <summary>Whether the mesh throws a shadow when the light casts them (ground surfaces need not).</summary>
+    public bool CastShadows { get => castShadows; set => castShadows = value; }
 
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? SharedMaterial

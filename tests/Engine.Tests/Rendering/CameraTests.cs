@@ -111,4 +111,21 @@ public class CameraTests : IDisposable
         Assert.Null(Camera.Main);
         Assert.Equal([background, overlay], Camera.AllCameras);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -20f, true)]
+    [InlineData(0f, 0f, 20f, false)]
+    [InlineData(0f, 0f, -2000f, false)]
+    [InlineData(40f, 0f, -20f, false)]
+    [InlineData(7.5f, 0f, -20f, true)]
+    [InlineData(0f, -30f, -20f, false)]
+    public void TheFrustumKeepsWhatTheCameraSees(float x, float y, float z, bool seen)
+    {
+        var cam = MakeCamera(false, new Vector3(0, 0, 10));
+        var frustum = new Frustum(cam.WorldToCameraMatrix * cam.ProjectionMatrix);
+
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(2, 2, 2));
+
+        Assert.Equal(seen, frustum.Intersects(box));
+    }
 }
