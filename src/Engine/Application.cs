@@ -19,14 +19,17 @@ public sealed class SystemUrlOpener : IUrlOpener
 {
     public void Open(string url)
     {
-        string program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        try
-        {
-            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-        }
+        try { using var p = Process.Start(StartInfo(url)); }
         catch (Exception ex) { Log.Warning($"Could not open a URL: {ex.Message}"); }
+    }
+
+    /// <summary>The desktop's opener program with the URL as its only argument.</summary>
+    internal static ProcessStartInfo StartInfo(string url)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(url);
+        return psi;
     }
 }
 

@@ -11,6 +11,9 @@ public static class ContentPaths
         set => root = Path.GetFullPath(value);
     }
 
+    /// <summary>A new run: the given folder, or found again when none is given.</summary>
+    internal static void Reset(string? folder) => root = folder is null ? null : Path.GetFullPath(folder);
+
     /// <summary>The folder that holds loadable resources.</summary>
     public static string Resources => Path.Combine(Root, "Resources");
 

@@ -10,9 +10,10 @@ namespace Engine.Content;
 /// <summary>
 /// Reads data assets from JSON: the serialized fields of the asset by name; a string where an engine
 /// object is expected is a resource path (another asset, a sprite, a clip, a template); an object where a
-/// data asset is expected is an inline asset; <c>"$type"</c> names the concrete class where a field's
-/// type has subclasses (its short or full name, from the game's own assemblies only); colours may be
-/// written "#RRGGBB" or "#RRGGBBAA".
+/// data asset is expected is an inline asset; <c>"$type"</c> names the concrete class of the asset or of
+/// a field whose type has subclasses (its short or full name, from the game's own assemblies only); a
+/// file without it is an asset of the type it is first asked for; colours may be written "#RRGGBB" or
+/// "#RRGGBBAA".
 /// </summary>
 public static class DataAssetLoader
 {
@@ -47,6 +48,7 @@ public static class DataAssetLoader
         if (type.IsAbstract || !typeof(DataAsset).IsAssignableFrom(type)) return null;
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = Path.GetFileName(pathWithoutExtension);
+        Resources.Publish(asset);
         Populate(json, asset);
         return asset;
     }
@@ -99,7 +101,12 @@ public static class DataAssetLoader
                 case JsonToken.StartObject when typeof(DataAsset).IsAssignableFrom(objectType):
                     var obj = JObject.Load(reader);
                     var type = objectType;
-                    if (obj["$type"] is JValue { Value: string typeName }) type = GameTypesBinder.Find(typeName) ?? objectType;
+                    if (obj["$type"] is JValue { Value: string typeName })
+                    {
+                        var named = GameTypesBinder.Find(typeName);
+                        if (named is null) Log.Error($"An inline asset names an unknown type '{typeName}'.");
+                        else type = named;
+                    }
                     if (type.IsAbstract || !objectType.IsAssignableFrom(type)) return null;
                     var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
                     obj.Remove("$type");

@@ -16,7 +16,11 @@ public static class Resources
 
     static readonly List<(Type type, Loader loader)> loaders = new();
     static readonly Dictionary<string, Func<GameObject>> templateBuilders = new(StringComparer.Ordinal);
-    static readonly Dictionary<(string, Type), object?> cache = new();
+    /// <summary>Everything made from each path, whatever type it was asked for as: one instance per asset.</summary>
+    static readonly Dictionary<string, List<object>> loaded = new(StringComparer.Ordinal);
+    static readonly HashSet<(string path, Type type)> missing = new();
+    /// <summary>The paths being loaded now, innermost last (an asset's references load inside it).</summary>
+    static readonly Stack<string> loading = new();
     static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
     static Scene templateHolder = new("Templates", false, templateHolder: true);
 
@@ -25,6 +29,7 @@ public static class Resources
         AddLoader(typeof(TextAsset), LoadText);
         AddLoader(typeof(DataAsset), DataAssetLoader.Load);
         Rendering.Sprite.RegisterLoaders();
+        Audio.AudioClip.RegisterLoader();
         EngineRuntime.Resetting += Reset;
         EngineRuntime.ApplicationQuitting += QuitAssets;
     }
@@ -38,15 +43,17 @@ public static class Resources
     /// <summary>Registers an object template built by <paramref name="build"/> on first load; its objects never run their lifecycle.</summary>
     public static void RegisterTemplate(string path, Func<GameObject> build)
     {
-        templateBuilders[Normalize(path)] = build;
-        cache.Remove((Normalize(path), typeof(GameObject)));
+        path = Normalize(path);
+        templateBuilders[path] = build;
+        Forget(path);
     }
 
     /// <summary>Registers an asset made in code under a path; it wins over files.</summary>
     public static void Register(string path, object asset)
     {
-        registered[Normalize(path)] = asset;
-        cache.Clear();
+        path = Normalize(path);
+        registered[path] = asset;
+        Forget(path);
     }
 
     public static T? Load<T>(string path) where T : class
@@ -61,16 +68,57 @@ public static class Resources
     public static object? TryLoad(string path, Type type)
     {
         path = Normalize(path);
-        if (cache.TryGetValue((path, type), out var hit) && (hit is not EngineObject eo || eo.IsAlive())) return hit;
+        if (Find(path, type) is { } hit) return hit;
+        if (missing.Contains((path, type))) return null;
+        int known = loaded.TryGetValue(path, out var list) ? list.Count : 0;
         object? result = null;
+        loading.Push(path);
         try { result = LoadUncached(path, type); }
         catch (Exception ex) { Log.Exception(ex, $"Loading resource '{path}'"); }
-        cache[(path, type)] = result;
+        finally { loading.Pop(); }
+        if (result is null)
+        {
+            // Drop what a failed loader made and published early.
+            if (loaded.TryGetValue(path, out list) && list.Count > known) list.RemoveRange(known, list.Count - known);
+            missing.Add((path, type));
+            return null;
+        }
+        Remember(path, result);
         if (result is DataAsset d)
         {
             try { d.CallOnEnable(); } catch (Exception ex) { Log.Exception(ex, $"OnEnable of asset '{path}'"); }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Called by a loader that has made its asset and is about to fill it, so that references back to the
+    /// asset being loaded (two assets naming each other) find this instance instead of loading it again.
+    /// </summary>
+    internal static void Publish(object asset)
+    {
+        if (loading.Count > 0) Remember(loading.Peek(), asset);
+    }
+
+    static object? Find(string path, Type type)
+    {
+        if (!loaded.TryGetValue(path, out var list)) return null;
+        foreach (var o in list)
+            if (type.IsInstanceOfType(o) && (o is not EngineObject eo || eo.IsAlive())) return o;
+        return null;
+    }
+
+    static void Remember(string path, object asset)
+    {
+        if (!loaded.TryGetValue(path, out var list)) loaded[path] = list = new List<object>();
+        list.RemoveAll(static o => o is EngineObject eo && !eo.IsAlive());
+        if (!list.Contains(asset)) list.Add(asset);
+    }
+
+    static void Forget(string path)
+    {
+        loaded.Remove(path);
+        missing.RemoveWhere(m => m.path == path);
     }
 
     /// <summary>Every asset of type T directly or deeply under a folder, ordered by path.</summary>
@@ -101,16 +149,18 @@ public static class Resources
     static object? LoadUncached(string path, Type type)
     {
         if (registered.TryGetValue(path, out var reg)) return type.IsInstanceOfType(reg) ? reg : null;
+        // A data asset is loaded once: asked for as a type it is not, it is not there.
+        if (loaded.TryGetValue(path, out var earlier) && earlier.Exists(static o => o is DataAsset)) return null;
         if (templateBuilders.TryGetValue(path, out var build))
         {
             if (!type.IsAssignableFrom(typeof(GameObject)) && !typeof(Component).IsAssignableFrom(type)) return null;
-            if (!cache.TryGetValue((path, typeof(GameObject)), out var built) || built is not GameObject g || !g.IsAlive())
+            if (Find(path, typeof(GameObject)) is not GameObject g)
             {
                 GameObject? made = null;
                 SceneManager.BuildInto(templateHolder, () => made = build());
                 g = made!;
                 g.Name = path[(path.LastIndexOf('/') + 1)..];
-                cache[(path, typeof(GameObject))] = g;
+                Remember(path, g);
             }
             if (type.IsAssignableFrom(typeof(GameObject))) return g;
             return g.GetComponent(type);
@@ -144,7 +194,7 @@ public static class Resources
 
     static void QuitAssets()
     {
-        foreach (var d in cache.Values.OfType<DataAsset>().Distinct().ToArray())
+        foreach (var d in loaded.Values.SelectMany(list => list).OfType<DataAsset>().Distinct().ToArray())
         {
             try { d.CallOnApplicationQuit(); } catch (Exception ex) { Log.Exception(ex, $"OnApplicationQuit of asset '{d.Name}'"); }
         }
@@ -152,10 +202,11 @@ public static class Resources
 
     static void Reset()
     {
-        cache.Clear();
+        loaded.Clear();
+        missing.Clear();
+        loading.Clear();
         registered.Clear();
         templateBuilders.Clear();
         templateHolder = new Scene("Templates", false, templateHolder: true);
-        EngineRuntime.ApplicationQuitting += QuitAssets;
     }
 }

@@ -31,16 +31,18 @@ public sealed class HostOptions
 public abstract class EngineHost : IDisposable
 {
     readonly List<ILogSink> sinks = new();
+    readonly Action render;
     bool quitDelivered;
 
     protected EngineHost(HostOptions options, IClock clock, IPrefsBackend prefs, string dataFolder, RuntimePlatform platform)
     {
         Clock = clock;
+        render = Render; // made once: a frame allocates nothing in the steady state
         EngineRuntime.Reset(clock);
         Application.Reset(dataFolder, platform);
         Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
         if (options.SystemLanguage is not null) Application.SystemLanguage = options.SystemLanguage;
-        if (options.ContentRoot is not null) ContentPaths.Root = options.ContentRoot;
+        ContentPaths.Reset(options.ContentRoot);
         LogSink = new MemoryLogSink();
         AddSink(LogSink);
         if (options.ConsoleLogLevel is { } level) AddSink(new ConsoleLogSink(level));
@@ -65,7 +67,7 @@ public abstract class EngineHost : IDisposable
     public void RunFrame(double realDelta)
     {
         if (quitDelivered) return;
-        EngineRuntime.RunFrame(realDelta, Render);
+        EngineRuntime.RunFrame(realDelta, render);
         DevicePrefs.AutoSave();
         if (EngineRuntime.QuitRequested) Quit();
     }

@@ -32,7 +32,8 @@ public sealed class WebRequest : AsyncOperation
     /// <summary>The HTTP status code; 0 when no answer came.</summary>
     public long ResponseCode { get; private set; }
     public byte[] Data { get; private set; } = [];
-    public string Text => System.Text.Encoding.UTF8.GetString(Data);
+    /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Data).TrimStart('\uFEFF');
 
     public static WebRequest Get(string url, int timeoutSeconds = 0) =>
         Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds);
@@ -48,7 +49,8 @@ public sealed class WebRequest : AsyncOperation
         try { message = make(); }
         catch (Exception ex)
         {
-            request.Complete(WebResult.ConnectionError, $"Invalid URL: {ex.Message}", 0, []);
+            // Handed over like any other answer, so callers always see the end after a frame.
+            request.Enqueue(WebResult.ConnectionError, $"Invalid URL: {ex.Message}", 0, []);
             return request;
         }
         _ = Task.Run(() => request.Run(message, timeoutSeconds));
@@ -69,13 +71,20 @@ public sealed class WebRequest : AsyncOperation
                 Enqueue(WebResult.Success, null, code, bytes);
         }
         catch (OperationCanceledException) { Enqueue(WebResult.ConnectionError, "Request timeout", 0, []); }
-        catch (HttpRequestException ex) { Enqueue(WebResult.ConnectionError, ex.Message, 0, []); }
         catch (Exception ex) { Enqueue(WebResult.ConnectionError, ex.Message, 0, []); }
         finally { message.Dispose(); }
     }
 
-    void Enqueue(WebResult result, string? error, long code, byte[] data) =>
+    void Enqueue(WebResult result, string? error, long code, byte[] data)
+    {
         finished.Enqueue((this, () => Complete(result, error, code, data)));
+        answered = true;
+    }
+
+    volatile bool answered;
+
+    /// <summary>The background work is over and its result waits for the next frame.</summary>
+    internal bool Answered => answered;
 
     void Complete(WebResult result, string? error, long code, byte[] data)
     {
@@ -90,17 +99,5 @@ public sealed class WebRequest : AsyncOperation
     {
         while (finished.TryDequeue(out var item))
             if (item.request.generation == EngineRuntime.Generation) item.apply();
-    }
-
-    /// <summary>Blocks until the background work of this request has been handed over; for tests without a frame loop.</summary>
-    internal bool WaitHandedOver(TimeSpan limit)
-    {
-        var end = DateTime.UtcNow + limit;
-        while (!IsDone && DateTime.UtcNow < end)
-        {
-            Drain();
-            if (!IsDone) Thread.Sleep(2);
-        }
-        return IsDone;
     }
 }

@@ -4,6 +4,8 @@ namespace Engine.Scenes;
 public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
+    /// <summary>Roots kept across loads while this scene was being built; they move when it activates.</summary>
+    internal List<GameObject>? keepOnActivation;
 
     internal Scene(string name, bool live, bool templateHolder = false)
     {

@@ -91,8 +91,13 @@ public static class SceneManager
         scene.IsLive = true;
         Time.MarkLevelLoaded();
         EngineRuntime.RefreshRoots(scene);
-        try { SceneLoaded?.Invoke(scene); } catch (Exception ex) { Log.Exception(ex, "sceneLoaded handler"); }
-        try { ActiveSceneChanged?.Invoke(old, scene); } catch (Exception ex) { Log.Exception(ex, "activeSceneChanged handler"); }
+        if (scene.keepOnActivation is { } keep)
+        {
+            scene.keepOnActivation = null;
+            foreach (var root in keep) KeepAcrossLoads(root);
+        }
+        EngineRuntime.RaiseEach(SceneLoaded, h => h(scene), "sceneLoaded handler");
+        EngineRuntime.RaiseEach(ActiveSceneChanged, h => h(old, scene), "activeSceneChanged handler");
     }
 
     /// <summary>Advances pending loads; once per frame.</summary>
@@ -123,6 +128,12 @@ public static class SceneManager
         if (go is null || !go.Alive) return;
         var root = go.Transform.Root.GameObject;
         if (root.scene == kept || root.scene is null || root.scene.IsTemplateHolder) return;
+        if (!root.scene.IsLive)
+        {
+            // A scene being built: the object wakes up with its scene and moves when the scene activates.
+            (root.scene.keepOnActivation ??= new()).Add(root);
+            return;
+        }
         root.scene.roots.Remove(root);
         root.SetSceneRecursive(kept);
         kept.roots.Add(root);

@@ -136,7 +136,15 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
     {
         var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (!File.Exists(FilePath)) return result;
-        var root = JObject.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+        JObject root;
+        try { root = JObject.Parse(File.ReadAllText(FilePath, Encoding.UTF8)); }
+        catch (JsonException ex)
+        {
+            // Keep what is there for a person to look at; the next save starts a fresh file.
+            var aside = FilePath + ".unreadable";
+            File.Move(FilePath, aside, overwrite: true);
+            throw new InvalidDataException($"{Path.GetFileName(FilePath)} is not valid ({ex.Message}) and was kept as {Path.GetFileName(aside)}.", ex);
+        }
         if (root["entries"] is not JObject list) return result;
         foreach (var (key, token) in list)
         {
@@ -198,15 +206,27 @@ public static class AtomicFile
     /// <summary>Replaces a file's text so that readers see either the old text or the new one, never a mix.</summary>
     public static void WriteAllText(string path, string text)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var tmp = TempPath(full);
+        try
         {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(new UTF8Encoding(false).GetBytes(text));
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // The old file is untouched; leave no half-written copy beside it.
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
+
+    /// <summary>Where the new text is written before it replaces the file.</summary>
+    internal static string TempPath(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + ".tmp");
 }

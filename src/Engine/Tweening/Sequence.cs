@@ -1,0 +1,132 @@
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Tweens, pauses and callbacks laid out on one timeline and played as one tween: it has its own delay,
+/// loops, ease (linear unless set), update mode and callbacks, and its tweens play as its time passes
+/// them. Fill it before it starts; a tween placed in it is controlled by it from then on (its own delay
+/// and loops count inside its slot, endless loops are not allowed there, its update mode is the
+/// sequence's) and dies with it. Sequences nest.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    readonly struct Entry(double start, Tween? tween, Action? callback)
+    {
+        public readonly double Start = start;
+        public readonly Tween? Tween = tween;
+        public readonly Action? Callback = callback;
+        public double End => Start + (Tween?.TotalDuration ?? 0);
+    }
+
+    readonly List<Entry> entries = new();
+    double duration;
+    double lastStart;
+
+    internal Sequence() : base(Ease.Linear) { }
+
+    internal override double LoopDuration => duration;
+
+    /// <summary>Places a tween after everything placed so far.</summary>
+    public Sequence Append(Tween tween) => Place(duration, tween);
+
+    /// <summary>Places a tween to start together with the one placed last.</summary>
+    public Sequence Join(Tween tween) => Place(lastStart, tween);
+
+    /// <summary>Places a tween at <paramref name="atPosition"/> seconds from the sequence's start.</summary>
+    public Sequence Insert(float atPosition, Tween tween) => Place(Math.Max(0f, atPosition), tween);
+
+    /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
+    public Sequence AppendInterval(float seconds)
+    {
+        if (CanChange() && float.IsFinite(seconds)) duration += Math.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Adds a callback at the end, called whenever the sequence's time passes it.</summary>
+    public Sequence AppendCallback(Action callback)
+    {
+        if (CanChange()) entries.Add(new Entry(duration, null, callback));
+        return this;
+    }
+
+    Sequence Place(double at, Tween tween)
+    {
+        if (!CanChange()) return this;
+        if (tween == this || !tween.IsActive || !tween.TimingOpen)
+        {
+            Log.Error($"A tween that is running, finished or already placed cannot go into a sequence ({tween.Describe()}).");
+            return this;
+        }
+        if (tween.loops < 0)
+        {
+            Log.Warning($"Endless loops are not allowed inside a sequence; {tween.Describe()} plays once.");
+            tween.loops = 1;
+        }
+        tween.parent = this;
+        entries.Add(new Entry(at, tween, null));
+        lastStart = at;
+        duration = Math.Max(duration, at + tween.TotalDuration);
+        return this;
+    }
+
+    bool CanChange()
+    {
+        if (TimingOpen && IsActive) return true;
+        Log.Error($"A sequence cannot change once it has started or been placed ({Describe()}).");
+        return false;
+    }
+
+    private protected override void Begin() { }
+
+    private protected override void Render(double from, double to, bool includeStart, bool silent)
+    {
+        if (ease != Ease.Linear || customEase is not null)
+        {
+            from = Warp(from);
+            to = Warp(to);
+        }
+        if (to >= from)
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.Tween is null)
+                {
+                    if (!silent && (includeStart ? e.Start >= from : e.Start > from) && e.Start <= to) e.Callback!();
+                }
+                else if (e.Start <= to && (e.End > from || includeStart && e.End >= from))
+                    e.Tween.GoTo(to - e.Start, silent);
+            }
+        }
+        else
+        {
+            for (int i = entries.Count - 1; i >= 0; i--)
+            {
+                var e = entries[i];
+                if (e.Tween is null)
+                {
+                    if (!silent && e.Start >= to && e.Start < from) e.Callback!();
+                }
+                else if (e.End >= to && e.Start < from)
+                    e.Tween.GoTo(to - e.Start, silent);
+            }
+        }
+    }
+
+    private protected override void JumpTo(double at)
+    {
+        if (at <= 0) Render(duration, 0, false, silent: true);
+        else Render(0, duration, true, silent: true);
+    }
+
+    /// <summary>The sequence's own ease bends its timeline; positions stay within it.</summary>
+    double Warp(double at) => duration <= 0 ? at : Math.Clamp(Eased((float)(at / duration)) * duration, 0, duration);
+
+    internal override void Die()
+    {
+        if (!IsActive) return;
+        base.Die();
+        foreach (var e in entries) e.Tween?.Die();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Engine.Content;
+using EngineLog = Engine.Diagnostics.Log;
+
+namespace Norvane.Helpers.Utils;
+
+/// <summary>
+/// A content table kept as tab-separated text: the rows it ships with and the rows fetched from its URL
+/// are read by the same parser. Each table type implements <see cref="OnData(string[][])"/>.
+/// </summary>
+/// <remarks>
+/// <para>Shipped rows: <see cref="shippedTable"/> names a text resource in the layout the URL serves (for
+/// example "Localization/Tables/general" for content/Resources/Localization/Tables/general.tsv); it is read
+/// when the asset loads. A table type may also keep rows in its own fields of the asset.</para>
+/// <para>Contract for table types: read the rows into new collections and swap them in only when the
+/// whole table was read; throw when the text cannot be read. The old rows then stay whole, and the asset
+/// still becomes ready (with false). Skip empty rows (one empty cell). Use <see cref="Cell"/>,
+/// <see cref="HeaderName"/> and <see cref="TryParseNumber(string, out double)"/> so every table reads
+/// cells by the same rules.</para>
+/// </remarks>
+public abstract class SimpleTSVRemoteData : RemoteData
+{
+    /// <summary>Another address of the table, kept with the asset for its authors; the game never reads it.</summary>
+    public string debugDataUrl = "";
+
+    /// <summary>The rows the table ships with, as tab-separated text; read when the asset loads.</summary>
+    public TextAsset? shippedTable;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (shippedTable is null) return;
+        // A shipped text that cannot be read is already logged by OnData; the asset keeps its other rows.
+        try { OnData(shippedTable.Text); }
+        catch (Exception) { }
+    }
+
+    /// <summary>
+    /// Splits the text into rows at line feeds and each row into cells at tabs, after removing trailing
+    /// carriage returns and replacing each pair of blanks by one (a single pass, so three become two),
+    /// and hands the rows in order to <see cref="OnData(string[][])"/>. A failure is logged with the
+    /// table's name and the text's length and passed on.
+    /// </summary>
+    public sealed override void OnData(string data)
+    {
+        try
+        {
+            OnData(Split(data));
+        }
+        catch (Exception)
+        {
+            EngineLog.Error(string.Format("Error in {0}.OnData(string), data.Length = {1}", Name, data?.Length ?? 0));
+            throw;
+        }
+    }
+
+    /// <summary>Reads the table's rows; see the class remarks for the contract.</summary>
+    public abstract void OnData(string[][] table);
+
+    /// <summary>The rows and cells of a tab-separated text, by the rules of <see cref="OnData(string)"/>.</summary>
+    public static string[][] Split(string data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var lines = data.Split('\n');
+        var rows = new string[lines.Length][];
+        for (int i = 0; i < lines.Length; i++)
+            rows[i] = lines[i].TrimEnd('\r').Replace("  ", " ").Split('\t');
+        return rows;
+    }
+
+    /// <summary>The cell at <paramref name="index"/>; blank when the row is shorter.</summary>
+    public static string Cell(string[] row, int index) => index >= 0 && index < row.Length ? row[index] : "";
+
+    /// <summary>A header cell as tables compare it: trimmed and lower-cased.</summary>
+    public static string HeaderName(string cell) => cell.Trim().ToLowerInvariant();
+
+    /// <summary>
+    /// Reads a number cell: every "," becomes "." and the text is parsed in the invariant culture with
+    /// every number style allowed (blanks, signs, parentheses, thousands separators, exponent, currency).
+    /// </summary>
+    public static bool TryParseNumber(string cell, out double value) =>
+        double.TryParse(cell.Replace(',', '.'), NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <inheritdoc cref="TryParseNumber(string, out double)"/>
+    public static bool TryParseNumber(string cell, out float value) =>
+        float.TryParse(cell.Replace(',', '.'), NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <inheritdoc cref="TryParseNumber(string, out double)"/>
+    public static bool TryParseNumber(string cell, out int value) =>
+        int.TryParse(cell.Replace(',', '.'), NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+}

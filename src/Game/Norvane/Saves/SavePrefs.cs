@@ -1,0 +1,129 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Norvane.Saves;
+
+using Crypto = Norvane.Crypto.Crypto;
+
+/// <summary>
+/// The game's store of saved values: a dictionary from text keys to values, kept in memory and persisted
+/// as one device entry holding the hexadecimal text of its MS-NRBF stream. Entries are plain (an int,
+/// float or string as it is; other values as their serialized bytes) or encrypted (the enciphered
+/// serialized bytes, under the hashed key while <see cref="Preferences.UseCryptoToKeys"/> is set).
+/// Every change raises the 64-bit counter under "version". Main thread only; <see cref="Init"/> first.
+/// </summary>
+public static class SavePrefs
+{
+    public const string PreferencesPath = "Norvane/Saves/Preferences";
+    /// <summary>Added to the device entry's key for the text of an entry that could not be read.</summary>
+    public const string UnreadableSuffix = "_unreadable";
+
+    static Dictionary<string, object?> data = new();
+    static Preferences preferences = new();
+    static bool initialized;
+
+    static SavePrefs() => EngineRuntime.Resetting += () =>
+    {
+        data = new();
+        preferences = new();
+        initialized = false;
+    };
+
+    public static bool Initialized => initialized;
+
+    /// <summary>The change counter.</summary>
+    public static long Version => Data.TryGetValue(preferences.VersionKey, out var v) && v is long version ? version : 0;
+
+    /// <summary>
+    /// Loads the store once; later calls do nothing. An entry that cannot be read is not thrown away: its
+    /// text is kept under the entry's key plus <see cref="UnreadableSuffix"/> (replacing an older one),
+    /// an error is logged and the store starts empty.
+    /// </summary>
+    public static void Init()
+    {
+        if (initialized) return;
+        preferences = Resources.TryLoad<PreferencesSO>(PreferencesPath)?.Preferences ?? new Preferences();
+        Crypto.CheckKeys();
+        data = ReadDeviceEntry() ?? new Dictionary<string, object?>
+        {
+            [preferences.GlobalVersionKey] = 0,
+            [preferences.VersionKey] = 0L,
+        };
+        initialized = true;
+    }
+
+    static Dictionary<string, object?>? ReadDeviceEntry()
+    {
+        var key = preferences.PlayerPrefsKey;
+        if (!DevicePrefs.HasKey(key)) return null;
+        var text = DevicePrefs.GetString(key);
+        try { return Crypto.DeserializeFromBytes<Dictionary<string, object?>>(Crypto.ConvertFromHex(text)); }
+        catch (Exception ex)
+        {
+            DevicePrefs.SetString(key + UnreadableSuffix, text);
+            Log.Error($"The saved values in '{key}' could not be read ({ex.Message}); they were kept under '{key + UnreadableSuffix}' and the store starts empty.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the whole dictionary to its device entry (the device store writes it to disk on its own schedule).</summary>
+    public static void Save() => DevicePrefs.SetString(preferences.PlayerPrefsKey, Crypto.ConvertToHex(Crypto.SerializeToBytes(Data)));
+
+    public static bool HasKey(string key, bool useCrypto = false) => Data.ContainsKey(StoredKey(key, useCrypto));
+
+    public static int GetInt(string key, int defaultValue = 0, bool useCrypto = false) => Read(key, defaultValue, useCrypto, serialized: false);
+    public static float GetFloat(string key, float defaultValue = 0f, bool useCrypto = false) => Read(key, defaultValue, useCrypto, serialized: false);
+    public static string GetString(string key, string defaultValue = "", bool useCrypto = false) => Read(key, defaultValue, useCrypto, serialized: false);
+    public static T Get<T>(string key, T defaultValue, bool useCrypto = false) => Read(key, defaultValue, useCrypto, serialized: true);
+
+    public static void SetInt(string key, int value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: false);
+    public static void SetFloat(string key, float value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: false);
+    public static void SetString(string key, string value, bool useCrypto = false) => Write(key, value ?? "", useCrypto, serialized: false);
+    public static void Set<T>(string key, T value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: true);
+
+    /// <summary>Removes the entry if it is there, then raises the change counter.</summary>
+    public static void DeleteKey(string key, bool useCrypto = false)
+    {
+        Data.Remove(StoredKey(key, useCrypto));
+        RaiseVersion();
+    }
+
+    /// <summary>Clears the whole device store (every entry, not only this store's) and starts the dictionary again with both counters at 0.</summary>
+    public static void DeleteAll()
+    {
+        DevicePrefs.DeleteAll();
+        Data.Clear();
+        data[preferences.VersionKey] = 0L;
+        data[preferences.GlobalVersionKey] = 0;
+    }
+
+    static Dictionary<string, object?> Data => initialized ? data : throw new InvalidOperationException("The save store is used before SavePrefs.Init.");
+
+    static string StoredKey(string key, bool useCrypto) => useCrypto && preferences.UseCryptoToKeys ? Crypto.SHA256(key) : key;
+
+    /// <summary>
+    /// The value under a key, or the default when there is none. Encrypted entries and serialized plain
+    /// ones are deciphered and read from their stream; a value of another type throws.
+    /// </summary>
+    static T Read<T>(string key, T defaultValue, bool useCrypto, bool serialized)
+    {
+        if (!Data.TryGetValue(StoredKey(key, useCrypto), out var stored) || stored is null) return defaultValue;
+        if (!useCrypto && !serialized)
+            return stored is T value ? value : throw new InvalidCastException($"The saved value '{key}' is a {stored.GetType().Name}, not a {typeof(T).Name}.");
+        if (stored is not byte[] bytes) throw new InvalidCastException($"The saved value '{key}' is a {stored.GetType().Name}, not serialized bytes.");
+        return Crypto.DeserializeFromBytes<T>(useCrypto ? Crypto.Decrypt(bytes) : bytes);
+    }
+
+    static void Write<T>(string key, T value, bool useCrypto, bool serialized)
+    {
+        object? stored = useCrypto ? Crypto.Encrypt(Crypto.SerializeToBytes(value))
+            : serialized ? Crypto.SerializeToBytes(value)
+            : value;
+        Data[StoredKey(key, useCrypto)] = stored;
+        RaiseVersion();
+    }
+
+    static void RaiseVersion() => data[preferences.VersionKey] = Version + 1;
+}

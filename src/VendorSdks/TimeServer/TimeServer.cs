@@ -1,0 +1,67 @@
+using System.Globalization;
+using Engine;
+using Engine.Net;
+using Engine.Timing;
+
+namespace VendorSdks.TimeServer;
+
+/// <summary>The maker's time server: asked for the current Unix time, it answers with it as decimal text.</summary>
+public interface ITimeServer
+{
+    /// <summary>Sends one request; an unanswered request fails after <paramref name="timeoutSeconds"/>.</summary>
+    TimeStampRequest RequestTimeStamp(int timeoutSeconds);
+}
+
+/// <summary>One request to the time server; it completes on the main thread, between frames.</summary>
+public sealed class TimeStampRequest : AsyncOperation
+{
+    /// <summary>Whether an answer came with a success status.</summary>
+    public bool Succeeded { get; private set; }
+    /// <summary>The answer's body: the Unix time in seconds as decimal text, as far as the server is to be trusted.</summary>
+    public string Text { get; private set; } = "";
+    /// <summary>A plain description of the failure; null on success.</summary>
+    public string? Error { get; private set; }
+
+    internal void Complete(bool succeeded, string text, string? error)
+    {
+        Succeeded = succeeded;
+        Text = text;
+        Error = error;
+        Finish();
+    }
+}
+
+public static class TimeServers
+{
+    /// <summary>The server at <paramref name="url"/>, or the device's own clock when no address is set.</summary>
+    public static ITimeServer For(string? url) => string.IsNullOrWhiteSpace(url) ? new DeviceClockTimeServer() : new HttpTimeServer(url);
+}
+
+/// <summary>The time stamp by HTTP GET of the server's address.</summary>
+public sealed class HttpTimeServer(string url) : ITimeServer
+{
+    public string Url { get; } = url;
+
+    public TimeStampRequest RequestTimeStamp(int timeoutSeconds)
+    {
+        var request = new TimeStampRequest();
+        var web = WebRequest.Get(Url, timeoutSeconds);
+        web.Completed += _ => request.Complete(web.Result == WebResult.Success, web.Result == WebResult.Success ? web.Text : "", web.Error);
+        return request;
+    }
+}
+
+/// <summary>
+/// The stand-in used when no server address is set: it answers at once with the device's UTC clock, so
+/// that the time the game spent closed is still counted on a desktop.
+/// </summary>
+public sealed class DeviceClockTimeServer : ITimeServer
+{
+    public TimeStampRequest RequestTimeStamp(int timeoutSeconds)
+    {
+        var request = new TimeStampRequest();
+        var seconds = (Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        request.Complete(true, seconds.ToString("R", CultureInfo.InvariantCulture), null);
+        return request;
+    }
+}

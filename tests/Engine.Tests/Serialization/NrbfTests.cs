@@ -1,0 +1,174 @@
+#pragma warning disable SYSLIB0011 // the .NET binary formatter is the reference here; the game never uses it
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
+using Engine.Serialization;
+
+namespace Engine.Tests.Serialization;
+
+public class NrbfTests
+{
+    const string Header = "0001000000ffffffff0100000000000000";
+    const string End = "0b";
+
+    static byte[] ReferenceWrite(object value)
+    {
+        using var stream = new MemoryStream();
+        new BinaryFormatter().Serialize(stream, value);
+        return stream.ToArray();
+    }
+
+    static object ReferenceRead(byte[] bytes) => new BinaryFormatter().Deserialize(new MemoryStream(bytes));
+
+    static byte[] Golden(string name) =>
+        Convert.FromHexString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Serialization", "Golden", name + ".hex")).Trim());
+
+    static void AssertSamePairs(Dictionary<string, object?> expected, object actual)
+    {
+        var read = Assert.IsType<Dictionary<string, object?>>(actual);
+        Assert.Equal(expected.Keys, read.Keys);
+        foreach (var (key, value) in expected) Assert.Equal(value, read[key]);
+    }
+
+    /// <summary>A boxed number alone: a system class record with one primitive member "m_value".</summary>
+    static string Boxed(string className, string primitiveType, string value) =>
+        Header + "0401000000" + className.Length.ToString("x2") + Convert.ToHexStringLower(System.Text.Encoding.ASCII.GetBytes(className))
+        + "01000000" + "076d5f76616c7565" + "00" + primitiveType + value + End;
+
+    public static TheoryData<object, string> SingleValues => new()
+    {
+        { "", Header + "0601000000" + "00" + End },
+        { "é", Header + "0601000000" + "02c3a9" + End },
+        // 200 UTF-8 bytes: the length takes two bytes of seven bits each.
+        { new string('k', 200), Header + "0601000000" + "c801" + string.Concat(Enumerable.Repeat("6b", 200)) + End },
+        { 7, Boxed("System.Int32", "08", "07000000") },
+        { -8L, Boxed("System.Int64", "09", "f8ffffffffffffff") },
+        { 1.25f, Boxed("System.Single", "0b", "0000a03f") },
+        { 3.5, Boxed("System.Double", "06", "0000000000000c40") },
+        { new byte[] { 1, 2 }, Header + "0f01000000" + "02000000" + "02" + "0102" + End },
+        { Array.Empty<byte>(), Header + "0f01000000" + "00000000" + "02" + End },
+    };
+
+    [Theory, MemberData(nameof(SingleValues))]
+    public void ASingleValueIsTheReferenceStreamBothWays(object value, string golden)
+    {
+        var expected = Convert.FromHexString(golden);
+        Assert.Equal(expected, ReferenceWrite(value));
+        Assert.Equal(expected, Nrbf.Serialize(value));
+        Assert.Equal(value, Nrbf.Deserialize(expected));
+        Assert.Equal(value, ReferenceRead(expected));
+    }
+
+    static readonly Dictionary<string, Func<Dictionary<string, object?>>> goldenDictionaries = new()
+    {
+        ["fresh-store"] = () => new() { ["globalversion"] = 0, ["version"] = 0L },
+        ["every-value"] = () => new()
+        {
+            ["i"] = 5, ["l"] = 6L, ["f"] = 1.5f, ["d"] = 2.5, ["s"] = "txt", ["b"] = new byte[] { 1, 2, 3 }, ["n"] = null, ["b2"] = new byte[] { 9 },
+        },
+    };
+
+    [Theory]
+    [InlineData("fresh-store")]
+    [InlineData("every-value")]
+    public void ADictionaryIsTheGoldenStreamBothWays(string name)
+    {
+        var dictionary = goldenDictionaries[name]();
+        var golden = Golden(name);
+        Assert.Equal(golden, ReferenceWrite(dictionary));
+        Assert.Equal(golden, Nrbf.Serialize(dictionary));
+        AssertSamePairs(dictionary, Nrbf.Deserialize(golden));
+        AssertSamePairs(dictionary, ReferenceRead(golden));
+    }
+
+    public static TheoryData<string> Shapes => [.. shapes.Keys];
+
+    static readonly Dictionary<string, Func<Dictionary<string, object?>>> shapes = new()
+    {
+        ["never held a pair"] = () => new(),
+        ["one string instance as several values and as a key"] = () =>
+        {
+            var shared = "same";
+            var bytes = new byte[] { 4 };
+            return new() { ["a"] = shared, ["b"] = shared, ["c"] = bytes, ["d"] = bytes, [shared] = "x" };
+        },
+        ["a string as its own key's value and as the next key"] = () =>
+        {
+            var first = "k";
+            var second = "next";
+            return new() { [first] = first, ["a"] = second, [second] = first, ["b"] = 1 };
+        },
+        ["one boxed number twice"] = () =>
+        {
+            object boxed = 5;
+            return new() { ["a"] = boxed, ["b"] = boxed };
+        },
+        ["grown past its first room"] = () => Enumerable.Range(0, 40).ToDictionary(i => "key" + i, i => (object?)(i % 2 == 0 ? i : "v" + i)),
+        ["values replaced"] = () =>
+        {
+            var d = new Dictionary<string, object?> { ["a"] = 1, ["b"] = 2L };
+            d["a"] = "now text";
+            d["b"] = 3L;
+            return d;
+        },
+    };
+
+    [Theory, MemberData(nameof(Shapes))]
+    public void ADictionaryIsWrittenAsTheReferenceWritesIt(string shape)
+    {
+        var dictionary = shapes[shape]();
+        var ours = Nrbf.Serialize(dictionary);
+        Assert.Equal(ReferenceWrite(dictionary), ours);
+        AssertSamePairs(dictionary, Nrbf.Deserialize(ours));
+    }
+
+    [Fact]
+    public void APairAddedAfterARemovalKeepsTheDictionarysOrderForBothReaders()
+    {
+        var dictionary = new Dictionary<string, object?> { ["a"] = 1, ["b"] = 2, ["c"] = 3 };
+        dictionary.Remove("b");
+        dictionary["d"] = 4; // takes the freed place: a, d, c
+        var ours = Nrbf.Serialize(dictionary);
+        AssertSamePairs(dictionary, ReferenceRead(ours));
+        AssertSamePairs(dictionary, Nrbf.Deserialize(ReferenceWrite(dictionary)));
+    }
+
+    [Serializable]
+    public sealed class Foreign
+    {
+        public int Field = 1;
+    }
+
+    public static TheoryData<string> ForeignStreams => [.. foreignValues.Keys];
+
+    static readonly Dictionary<string, object> foreignValues = new()
+    {
+        ["bool"] = true,
+        ["char"] = 'c',
+        ["date"] = new DateTime(2026, 1, 1),
+        ["int array"] = new[] { 1, 2 },
+        ["list"] = new List<string> { "a" },
+        ["dictionary of ints"] = new Dictionary<string, int> { ["a"] = 1 },
+        ["dictionary holding a bool"] = new Dictionary<string, object> { ["a"] = true },
+        ["class of a test library"] = new Foreign(),
+    };
+
+    [Theory, MemberData(nameof(ForeignStreams))]
+    public void AStreamOfAnotherShapeIsRefusedWithoutResolvingItsTypes(string name)
+    {
+        var bytes = ReferenceWrite(foreignValues[name]);
+        Assert.Throws<SerializationException>(() => Nrbf.Deserialize(bytes));
+    }
+
+    public static TheoryData<object> ForeignValues => new()
+    {
+        true,
+        new List<int>(),
+        new Dictionary<string, object?> { ["a"] = true },
+        new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase) { ["a"] = 1 },
+        new Dictionary<string, int>(),
+    };
+
+    [Theory, MemberData(nameof(ForeignValues))]
+    public void AValueOfAnotherTypeIsNotWritten(object value) =>
+        Assert.Throws<NotSupportedException>(() => Nrbf.Serialize(value));
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Default;
+using Engine.Content;
+using Engine.Hosts;
+using Engine.Storage;
+using Engine.Timing;
+using Game.Tests.Norvane;
+using Norvane.Saves;
+
+namespace Game.Tests.Default;
+
+public class SyncTimeTests : IDisposable
+{
+    static readonly DateTime deviceStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    const double DeviceSeconds = 1767268800; // deviceStart as Unix seconds
+    const string Before = " before sync";
+
+    readonly MemoryPrefsBackend device = new();
+    readonly LoopbackTimeServer server = new();
+    readonly List<double> synced = new();
+    HeadlessHost host = null!;
+
+    public SyncTimeTests() => Start(deviceStart, server.Url);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        server.Dispose();
+    }
+
+    /// <summary>Starts a run of the game on the same device, with the device's clock at <paramref name="utcNow"/>.</summary>
+    void Start(DateTime utcNow, string url)
+    {
+        host?.Dispose();
+        host = new HeadlessHost(new HostOptions { Prefs = device, Clock = new FakeClock(utcNow) });
+        SaveKeys.Use();
+        Settings.Override(SyncTime.UrlSetting, url);
+        SavePrefs.Init();
+        SyncTime.OnSync.AddListener(synced.Add);
+    }
+
+    /// <summary>Runs frames without moving the clock until the condition holds, while the loopback server answers.</summary>
+    void Pump(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("The clock never reached the expected state.");
+            host.Step(0);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames without moving the clock for a moment: long enough for a request that was sent to arrive.</summary>
+    void Settle()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            host.Step(0);
+            Thread.Sleep(1);
+        }
+    }
+
+    void SyncTo(double serverTime)
+    {
+        server.Answer(serverTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        int before = synced.Count;
+        Pump(() => synced.Count > before);
+    }
+
+    int BeforeSyncLogs => host.LogSink.Entries.Count(e => e.Message.EndsWith(Before, StringComparison.Ordinal));
+
+    [Fact]
+    public void AFirstStartOfflineCountsFromTheDevicesClockAndStoresItAtOnce()
+    {
+        Settings.Override(SyncTime.UrlSetting, LoopbackTimeServer.ClosedUrl());
+        SyncTime.Instance!.Init();
+        Assert.Equal(DeviceSeconds, SavePrefs.Get(SyncTime.SyncedTimeKey, 0.0, true));
+        Assert.True(DevicePrefs.HasKey("SavePrefsData"));
+
+        host.RunFor(10);
+        Assert.False(SyncTime.IsSynced);
+        Assert.Equal(DeviceSeconds + 10, SyncTime.SyncedTime, 3);
+        Assert.Contains($"Time {DeviceSeconds:F0}{Before}", host.LogSink.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void ARestartOfflineCountsFromTheStoredTimeHoweverLongTheGameWasClosed()
+    {
+        SyncTime.Instance!.Init();
+        SyncTo(1_800_000_000);
+        host.Quit();
+
+        Start(deviceStart.AddDays(3), LoopbackTimeServer.ClosedUrl());
+        SyncTime.Instance!.Init();
+        host.RunFor(5);
+        Assert.Equal(1_800_000_005, SyncTime.SyncedTime, 3);
+    }
+
+    [Fact]
+    public void AGoodAnswerSetsTheClockStoresItAndTheNextRequestFollows15SecondsLater()
+    {
+        SyncTime.Instance!.Init();
+        SyncTo(1_800_000_000);
+        Assert.True(SyncTime.IsSynced);
+        Assert.Equal([1_800_000_000.0], synced);
+        Assert.Equal(1_800_000_000, SavePrefs.Get(SyncTime.SyncedTimeKey, 0.0, true));
+        Assert.True(host.LogSink.Contains("Time 1800000000 at sync"));
+
+        host.Step(14.9f);
+        Assert.Equal(1_800_000_014.9, SyncTime.SyncedTime, 3);
+        Settle();
+        Assert.Equal(1, server.Requests);
+
+        host.Step(0.2f);
+        SyncTo(1_800_000_100);
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(1_800_000_100, SyncTime.SyncedTime, 3);
+    }
+
+    [Theory]
+    [InlineData(200, "NaN")]
+    [InlineData(200, "Infinity")]
+    [InlineData(200, "-5")]
+    [InlineData(200, "(5)")]
+    [InlineData(200, "0")]
+    [InlineData(200, "soon")]
+    [InlineData(200, "")]
+    [InlineData(500, "1800000050")]
+    [InlineData(404, "1800000050")]
+    public void AFailedAnswerLeavesTheClockCountingAndRetriesAfter3Seconds(int status, string body)
+    {
+        SyncTime.Instance!.Init();
+        SyncTo(1_800_000_000);
+
+        server.Answer(body, status);
+        host.Step(15f);
+        Pump(() => !SyncTime.IsSynced);
+        Assert.Equal(1_800_000_015, SyncTime.SyncedTime, 3);
+        Assert.Equal([1_800_000_000.0], synced);
+
+        host.Step(2.9f);
+        Settle();
+        Assert.Equal(2, server.Requests);
+        host.Step(0.2f);
+        SyncTo(1_800_000_100);
+        Assert.Equal(3, server.Requests);
+    }
+
+    [Fact]
+    public void AnUnansweredRequestTimesOutAsAFailure()
+    {
+        SyncTime.Instance!.requestTimeout = 1;
+        SyncTime.Instance.Init();
+        SyncTo(1_800_000_000);
+
+        server.Hold();
+        host.Step(15f);
+        Pump(() => !SyncTime.IsSynced);
+        host.Step(3f);
+        SyncTo(1_800_000_100);
+        Assert.Equal(3, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void LeavingTheGameStopsPollingAndComingBackStartsExactlyOnePoll(string how)
+    {
+        void Leave(bool away)
+        {
+            if (how == "pause") host.Pause(away);
+            else host.Focus(!away);
+        }
+
+        SyncTime.Instance!.Init();
+        SyncTo(1_800_000_000);
+
+        Leave(true);
+        host.Step(60f);
+        Settle();
+        Assert.Equal(1, server.Requests);
+
+        server.Answer("1800000100");
+        Leave(false);
+        Assert.Equal(2, BeforeSyncLogs);
+        Pump(() => synced.Count == 2);
+        SyncTime.Instance.Sync();
+        Assert.Equal(3, BeforeSyncLogs);
+        Settle();
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void ASecondInitNeitherRereadsTheStoreNorStartsASecondPoll()
+    {
+        SyncTime.Instance!.Init();
+        var first = SyncTime.SyncedTime;
+        SavePrefs.Set(SyncTime.SyncedTimeKey, 1_000_000_000.0, true);
+        SyncTime.Instance.Init();
+        Assert.Equal(first, SyncTime.SyncedTime);
+        Assert.Equal(1, BeforeSyncLogs);
+        Settle();
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void WithoutAServerAddressTheDevicesClockAnswersSoTimeSpentClosedCounts()
+    {
+        Start(deviceStart, "");
+        SyncTime.Instance!.Init();
+        Assert.True(SyncTime.IsSynced);
+        Assert.Equal(DeviceSeconds, SyncTime.SyncedTime, 3);
+        host.Quit();
+
+        Start(deviceStart.AddHours(5), "");
+        SyncTime.Instance!.Init();
+        Assert.Equal(DeviceSeconds + 5 * 3600, SyncTime.SyncedTime, 3);
+    }
+}
