@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Audio;
+using Engine.Desktop.Input;
+using Engine.Desktop.UI;
 using Engine.Diagnostics;
 using Engine.Hosts;
 
@@ -17,6 +20,9 @@ static class DesktopLauncher
             ConsoleLogLevel = LogLevel.Warning,
             LogToFile = true,
         });
+        host.AddModule(new DesktopInputModule());
+        host.AddModule(new DesktopAudioModule());
+        host.AddModule(new CanvasRendererModule(texture => host.Textures!.Get(texture)));
         Content.GameBoot.Start();
         try
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Raylib_cs;
-using TextMesh = Engine.Rendering.TextMesh;
 
 namespace Engine.Desktop.Rendering;
 
@@ -86,8 +86,8 @@ internal sealed class WorldFont : IDisposable
             float width = LineWidth(line);
             float x = left + text.Alignment switch
             {
-                Engine.TextAlignment.Center => (blockWidth - width) / 2f,
-                Engine.TextAlignment.Right => blockWidth - width,
+                TextAlignment.Center => (blockWidth - width) / 2f,
+                TextAlignment.Right => blockWidth - width,
                 _ => 0f,
             };
             float lineTop = top - l * lineAdvance;

@@ -1,16 +1,11 @@
 using Engine.Scenes;
-
-namespace Engine
-{
-    /// <summary>Where a block of text sits relative to its origin.</summary>
-    public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-    /// <summary>How the lines of a block of text line up with each other.</summary>
-    public enum TextAlignment { Left, Center, Right }
-}
+using Engine.UI;
 
 namespace Engine.Rendering
 {
+    /// <summary>How the lines of a block of text line up with each other.</summary>
+    public enum TextAlignment { Left, Center, Right }
+
     /// <summary>
     /// Text in the 3D scene (signs, labels), drawn with the game's font in the XY plane of its object and
     /// read correctly when seen along the object's forward. A line is <see cref="FontSize"/> × <see cref="CharacterSize"/> / 10
