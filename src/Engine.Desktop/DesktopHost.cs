@@ -114,6 +114,8 @@ public sealed class DesktopHost : EngineHost
     void Open()
     {
         if (windowOpen) return;
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+            throw new InvalidOperationException($"The game window cannot open: {reason}. Run it on a desktop, under xvfb-run, or with --headless.");
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;

@@ -105,6 +105,10 @@ public static class FirstCity
             Props.Part(stake, "Post", PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.15f, 1.2f, 0.15f), Palette.Wood);
             Props.Part(stake, "Flag", PrimitiveType.Box, new Vector3(0.3f, 1.05f, 0), new Vector3(0.55f, 0.35f, 0.04f), Palette.LotEdge);
         }
+        // Benches on the two pavements that face the camera, between a lamp and the tree.
+        float pavement = BlockSize / 2f - PavementWidth / 2f - 0.4f;
+        Props.Bench(lot, new Vector3(area.Center.X + 3.8f, Streets.PavementTop, area.Center.Y + pavement), Vector3.UnitZ);
+        Props.Bench(lot, new Vector3(area.Center.X + pavement, Streets.PavementTop, area.Center.Y - 3.8f), Vector3.UnitX);
         var signCorner = new Vector3(area.XMax - PavementWidth - 2.6f, Streets.LawnTop, area.YMax - PavementWidth - 2.6f);
         Props.Sign(lot, signCorner, new Vector3(1, 0, 1), "Glimmerdale", 12f);
         Props.FlowerBed(lot, signCorner + new Vector3(-4.6f, 0, 4.6f) * 0.9f, 1.8f, Palette.Flowers);
@@ -146,6 +150,9 @@ public static class FirstCity
     {
         var park = Streets.Block(city, "Park", area, PavementWidth, Palette.Lawn).Transform;
         var c = new Vector3(area.Center.X, Streets.LawnTop, area.Center.Y);
+        var towardsLot = -Mathf.Normalize(new Vector3(area.Center.X, 0, area.Center.Y));
+        var pavementMiddle = c + towardsLot * (BlockSize / 2f - PavementWidth / 2f);
+        Props.BusStop(park, (pavementMiddle + Vector3.Cross(Vector3.UnitY, towardsLot) * 3.5f) with { Y = Streets.PavementTop }, towardsLot);
         Props.Part(park, "Pond Rim", PrimitiveType.Cylinder, c + new Vector3(0, 0.1f, 0), new Vector3(9f, 0.2f, 7f), Palette.Curb);
         Props.Part(park, "Pond", PrimitiveType.Cylinder, c + new Vector3(0, 0.16f, 0), new Vector3(8.2f, 0.2f, 6.2f), Palette.Glass);
         Props.FlowerBed(park, c + new Vector3(-7.5f, 0, 6.5f), 2.2f, Palette.Flowers);
@@ -212,7 +219,7 @@ public static class FirstCity
                 foreach (var (outward, along) in new[] { (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ) })
                 {
                     foreach (var o in new[] { -7.5f, 7.5f }) Props.LampPost(furniture, c + outward * curbSide + along * o, outward);
-                    Props.RoundTree(furniture, c + outward * treeLine, 0.7f, (i + j + 5) % 3);
+                    Props.RoundTree(furniture, c + outward * treeLine, 0.85f, (i + j + 5) % 3);
                     foreach (var o in new[] { -11f, 11f }) Props.Bush(furniture, c + outward * treeLine + along * o, 1.1f);
                 }
             }

@@ -18,13 +18,14 @@ public static class Props
 {
     public const float FloorHeight = 2.6f;
 
-    static readonly Dictionary<(Color, bool), Material> materials = new();
+    static readonly Dictionary<(Color, bool), Material> materials = new(), transparentMaterials = new();
     static Mesh? gableRoof;
     static Sprite? blobShadow;
 
     static Props() => EngineRuntime.Resetting += () =>
     {
         materials.Clear();
+        transparentMaterials.Clear();
         gableRoof = null;
         blobShadow = null;
     };
@@ -224,6 +225,33 @@ public static class Props
             Part(t, "Leg", PrimitiveType.Box, new Vector3(x, 0.25f, 0), new Vector3(0.1f, 0.5f, 0.5f), Palette.Metal);
         BlobShadow(t, Vector3.Zero, 2f);
         return bench;
+    }
+
+    /// <summary>A bus stop: a bench under a roof with a glass back, and the stop's round sign on a pole.</summary>
+    public static GameObject BusStop(Transform parent, Vector3 position, Vector3 facing)
+    {
+        var stop = Group(parent, "Bus Stop", position, facing);
+        var t = stop.Transform;
+        foreach (var x in new[] { -1.5f, 1.5f })
+            Part(t, "Post", PrimitiveType.Box, new Vector3(x, 1.2f, -0.5f), new Vector3(0.12f, 2.4f, 0.12f), Palette.Metal);
+        Part(t, "Roof", PrimitiveType.Box, new Vector3(0, 2.45f, -0.1f), new Vector3(3.5f, 0.14f, 1.4f), Palette.Roofs[2]);
+        var glass = Part(t, "Glass", PrimitiveType.Box, new Vector3(0, 1.3f, -0.5f), new Vector3(2.9f, 1.7f, 0.05f), Palette.Glass);
+        var pane = glass.GetComponent<MeshRenderer>()!;
+        pane.SharedMaterial = TransparentMaterial(Palette.Glass.WithAlpha(0.45f));
+        pane.CastShadows = false;
+        Part(t, "Seat", PrimitiveType.Box, new Vector3(0, 0.5f, -0.2f), new Vector3(2.4f, 0.1f, 0.45f), Palette.Wood);
+        Part(t, "Pole", PrimitiveType.Cylinder, new Vector3(2.3f, 1.3f, 0.3f), new Vector3(0.1f, 2.6f, 0.1f), Palette.Metal);
+        Part(t, "Stop Sign", PrimitiveType.Cylinder, new Vector3(2.3f, 2.55f, 0.3f), new Vector3(0.75f, 0.08f, 0.75f), Palette.FlowersYellow, new Vector3(90, 0, 0));
+        return stop;
+    }
+
+    /// <summary>The shared blended material of a colour with its alpha (glass, water).</summary>
+    public static Material TransparentMaterial(Color color)
+    {
+        var key = (color, false);
+        if (!transparentMaterials.TryGetValue(key, out var m) || !m.IsAlive())
+            transparentMaterials[key] = m = new Material(color) { Transparent = true };
+        return m;
     }
 
     /// <summary>A trimmed hedge along local X.</summary>
