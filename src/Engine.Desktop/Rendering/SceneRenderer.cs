@@ -11,9 +11,10 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of every camera, lowest depth first, onto the screen or into the camera's render
-/// texture. Opaque meshes are grouped by mesh, texture and shading and each group is one instanced draw
-/// call, so a city of hundreds of primitives costs a handful of calls. Then everything blended — transparent
-/// meshes, sprites, world text and particles — is drawn from the furthest to the nearest.
+/// texture. Opaque meshes the camera can see are grouped by mesh, texture and shading and each group is one
+/// instanced draw call, so a city of thousands of primitives costs a handful of calls; when the sun casts
+/// shadows, the casters are drawn into its depth picture first (see <see cref="ShadowMap"/>). Then everything
+/// blended — transparent meshes, sprites, world text and particles — is drawn from the furthest to the nearest.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -43,10 +44,10 @@ internal sealed class SceneRenderer : IDisposable
 
         public void Clear()
         {
+            // Batches of meshes no longer drawn would keep those meshes alive; drop them when most went unused.
+            if (batches.Count > 64 && batches.Count > Used.Count * 4) batches.Clear();
             foreach (var b in Used) b.Count = 0;
             Used.Clear();
-            // Batches of meshes no longer drawn would keep those meshes alive; drop them now and then.
-            if (batches.Count > 64 && batches.Count > Used.Count * 4) batches.Clear();
         }
 
         public void Add(in BatchKey key, ReadOnlySpan<float> instance)
@@ -66,16 +67,22 @@ internal sealed class SceneRenderer : IDisposable
     readonly ShadowMap shadows = new();
     readonly Texture2D particleDot;
     readonly BatchSet view = new(), casters = new();
-    /// <summary>Changes whenever a shadow caster moved, came or went since the last frame.</summary>
-    long castersSignature;
     readonly List<BlendedItem> blended = new();
+    readonly List<Camera> cameras = new();
     readonly float[] singleInstance = new float[MeshCache.InstanceFloats];
     readonly Material defaultMaterial = new() { Name = "Default" };
     readonly Comparison<BlendedItem> furthestFirst = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+    readonly Action drawCasters;
+    /// <summary>Changes whenever a shadow caster moved, came or went since the last frame.</summary>
+    long castersSignature;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
+        drawCasters = () =>
+        {
+            foreach (var batch in casters.Used) MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);
+        };
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         particleDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -90,15 +97,16 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         meshes.Sweep(now);
         textures.Sweep(now);
-        var cameras = Camera.AllCameras;
-        if (cameras.Count == 0 || !shader.IsUsable)
+        if (Camera.AllCameras.Count == 0 || !shader.IsUsable)
         {
             Raylib.ClearBackground(ToRaylib(NoCameraColor));
             return;
         }
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
-        foreach (var camera in cameras.ToArray()) DrawCamera(camera);
+        cameras.Clear();
+        cameras.AddRange(Camera.AllCameras);
+        foreach (var camera in cameras) DrawCamera(camera);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
     }
@@ -108,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = Lighting(camera);
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         Collect(camera, new Frustum(viewProjection), lighting.ShadowStrength > 0f ? new Frustum(shadows.LightViewProjection) : null);
-        if (lighting.ShadowStrength > 0f) shadows.Render(casters.Used.Select(b => (meshes.Get(b.Key.Mesh), b.Instances, b.Count)), castersSignature);
+        if (lighting.ShadowStrength > 0f) shadows.Render(drawCasters, castersSignature);
 
         Rlgl.DrawRenderBatchActive();
         var target = camera.TargetTexture;

@@ -108,10 +108,10 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Draws the casters' depth unless the picture already shows them from this view; <paramref name="castersSignature"/>
+    /// Draws the casters' depth (through <paramref name="drawCasters"/>, with this pass's shader bound) unless the picture already shows them from this view; <paramref name="castersSignature"/>
     /// changes whenever a caster moved, came or went. Call outside any other target, before the camera's own drawing.
     /// </summary>
-    public void Render(IEnumerable<(MeshCache.GpuMesh mesh, float[] instances, int count)> casters, long castersSignature)
+    public void Render(Action drawCasters, long castersSignature)
     {
         if (castersSignature == drawnCasters && LightViewProjection == drawnViewProjection) return;
         drawnCasters = castersSignature;
@@ -124,7 +124,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(lightViewProjectionLocation, Matrix4x4.Transpose(LightViewProjection));
-        foreach (var (mesh, instances, count) in casters) MeshCache.DrawInstances(mesh, instances, count);
+        drawCasters();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
