@@ -17,7 +17,7 @@ public static class FirstCity
     const int Rings = 2;
     /// <summary>How far from a block's corner the zebra crossings cross the street.</summary>
     const float CrossingSetBack = 2.5f;
-    const float CameraPitch = 52f, CameraYaw = 45f, CameraDistance = 76f, CameraFieldOfView = 40f;
+    const float CameraPitch = 52f, CameraYaw = 45f, CameraDistance = 92f, CameraFieldOfView = 40f;
 
     /// <summary>Where the salon will be built: the inside of the middle block.</summary>
     public static Rect Lot => Streets.Inset(BlockArea(0, 0), PavementWidth);
