@@ -179,11 +179,21 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void AThrowingQuitOrResetHandlerDoesNotStopTheOthers()
     {
-        EngineRuntime.ApplicationQuitting += () => throw new InvalidOperationException("first");
-        EngineRuntime.ApplicationQuitting += () => calls.Add("second quit handler");
-        host.Quit();
-        Assert.Equal(["second quit handler"], calls);
-        Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("first"));
+        Action throwing = () => throw new InvalidOperationException("first");
+        Action second = () => calls.Add("second quit handler");
+        EngineRuntime.ApplicationQuitting += throwing;
+        EngineRuntime.ApplicationQuitting += second;
+        try
+        {
+            host.Quit();
+            Assert.Equal(["second quit handler"], calls);
+            Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("first"));
+        }
+        finally
+        {
+            EngineRuntime.ApplicationQuitting -= throwing;
+            EngineRuntime.ApplicationQuitting -= second;
+        }
 
         calls.Clear();
         Action failing = () => throw new InvalidOperationException("reset");

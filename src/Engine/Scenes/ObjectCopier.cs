@@ -59,6 +59,7 @@ public static class ObjectCopier
             root.Transform.Rotation = original.Transform.Rotation;
         }
         root.Transform.MarkDirty();
+        root.Transform.OnParentSet(pose is not null || (worldPositionStays && parent is not null));
         EngineRuntime.RefreshTree(root);
         return root;
     }
