@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
 using Norvane.Localization;
 
 namespace Default;
@@ -146,6 +149,16 @@ public static class Extensions
 
     /// <summary>The eighth power of a value, as a double (undoes <see cref="FitToFloat"/>).</summary>
     public static double FitToDouble(this float value) => Math.Exp(ratioFloatToDouble * Math.Log(value));
+
+    /// <summary>The rectangle an interface element covers: its size times its lossy scale, placed so that its pivot lies at its world position.</summary>
+    public static Rect GetScreenSpaceRect(this RectTransform transform)
+    {
+        var scale = transform.LossyScale;
+        var size = transform.Rect.Size * new Vector2(scale.X, scale.Y);
+        var position = transform.Position;
+        var pivot = transform.Pivot;
+        return new Rect(position.X - size.X * pivot.X, position.Y - size.Y * pivot.Y, size.X, size.Y);
+    }
 
     /// <summary>The text with its first character upper-cased (invariant culture); blank text is returned as it is.</summary>
     public static string FirstCapitalized(this string text)

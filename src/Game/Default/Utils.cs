@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Physics;
 using Engine.Scenes;
 using Norvane.Localization;
 
@@ -102,6 +103,22 @@ public static class Utils
     {
         static float Normalize(float a) => a < -180 ? a + 360 : a > 180 ? a - 360 : a;
         return new Vector3(Normalize(angles.X), Normalize(angles.Y), Normalize(angles.Z));
+    }
+
+    /// <summary>Sorts ray hits nearest first, keeping the order of hits at the same distance.</summary>
+    public static void SortRaycastResult(RaycastHit[] hits)
+    {
+        bool swapped = true;
+        while (swapped)
+        {
+            swapped = false;
+            for (int i = 1; i < hits.Length; i++)
+            {
+                if (hits[i - 1].Distance <= hits[i].Distance) continue;
+                (hits[i - 1], hits[i]) = (hits[i], hits[i - 1]);
+                swapped = true;
+            }
+        }
     }
 
     /// <summary>The path of names from the root down to the transform, each after two apostrophes; empty for none.</summary>

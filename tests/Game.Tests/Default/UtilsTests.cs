@@ -70,3 +70,44 @@ public class UtilsTests : IDisposable
         Assert.Contains(generator.GetBotName(), generator.botNames);
     }
 }
+
+public class WorldPlacementTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    static GameObject Slab(string name, float top, int layer = 0)
+    {
+        var slab = new GameObject(name) { Layer = layer };
+        slab.Transform.Position = new System.Numerics.Vector3(0, top - 0.5f, 0);
+        slab.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(100, 1, 100);
+        return slab;
+    }
+
+    [Fact]
+    public void WaypointsDropOntoTheGroundOfTheDefaultLayer()
+    {
+        Slab("ground", 0);
+        Slab("roof on another layer", 5, layer: 3);
+        var waypoints = new GameObject("queue").AddComponent<Waypoints>();
+        waypoints.Points = [new(1, 2, 1), new(-2, 10, 3), new(500, 4, 0)];
+
+        waypoints.GroundWayPoints();
+
+        Assert.Equal([new(1, 0, 1), new(-2, 0, 3), new(500, 4, 0)], waypoints.Points);
+    }
+
+    [Fact]
+    public void RayHitsSortNearestFirst()
+    {
+        Slab("low", 0);
+        Slab("middle", 4);
+        Slab("high", 8);
+        var hits = Engine.Physics.Physics.RaycastAll(new Engine.Ray(new(0, 20, 0), -System.Numerics.Vector3.UnitY));
+        Array.Reverse(hits);
+
+        Utils.SortRaycastResult(hits);
+
+        Assert.Equal(["high", "middle", "low"], hits.Select(h => h.Collider.GameObject.Name));
+    }
+}

@@ -63,7 +63,7 @@ public class LocalizationTable : SimpleTSVRemoteData
         if (!initialized)
         {
             OnDataReady.AddListener(_ => FillDictionary());
-            Localizator.OnLanguageChanged.AddListener(FillDictionary);
+            Localizator.RebuildOnLanguageChange(this);
             FillDictionary();
             initialized = true;
         }

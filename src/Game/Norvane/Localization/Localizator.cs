@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Engine;
 using Engine.Content;
+using Engine.Diagnostics;
 using Engine.Events;
 using Engine.Scenes;
 using Engine.Storage;
@@ -23,8 +25,11 @@ public static class Localizator
     static Dictionary<string, LocalizationTable>? tables;
     static LocalizationTable? generalTable;
 
-    /// <summary>Raised when the language is chosen or reset.</summary>
+    /// <summary>Raised when the language is chosen or reset, after every table has taken the new language.</summary>
     public static EngineEvent OnLanguageChanged { get; private set; } = new();
+
+    // The tables rebuild first, so every listener of OnLanguageChanged reads texts in the new language.
+    static EngineEvent tablesLanguageChanged = new();
 
     /// <summary>Raised with the table's name and the key when a text is missing.</summary>
     public static EventConcrete<string, string> OnLocalizationKeyMissed { get; private set; } = new();
@@ -36,6 +41,7 @@ public static class Localizator
             tables = null;
             generalTable = null;
             OnLanguageChanged = new();
+            tablesLanguageChanged = new();
             OnLocalizationKeyMissed = new();
         };
     }
@@ -60,15 +66,24 @@ public static class Localizator
     public static void SetLanguage(SystemLanguage language)
     {
         DevicePrefs.SetInt(ForceLangKey, (int)language);
-        OnLanguageChanged.Invoke();
+        AnnounceLanguage();
     }
 
     /// <summary>Forgets the chosen language, so the device's is used again.</summary>
     public static void LocalizatorSetDefault()
     {
         DevicePrefs.DeleteKey(ForceLangKey);
+        AnnounceLanguage();
+    }
+
+    static void AnnounceLanguage()
+    {
+        tablesLanguageChanged.Invoke();
         OnLanguageChanged.Invoke();
     }
+
+    /// <summary>Rebuilds a table's texts at every language change, before <see cref="OnLanguageChanged"/> is raised.</summary>
+    internal static void RebuildOnLanguageChange(LocalizationTable table) => tablesLanguageChanged.AddListener(table.FillDictionary);
 
     public static void LocalizatorSetEnglish() => SetLanguage(SystemLanguage.English);
     public static void LocalizatorSetRussian() => SetLanguage(SystemLanguage.Russian);
@@ -83,6 +98,23 @@ public static class Localizator
 
     /// <summary>The text of the key in the general table: how the game looks up every text.</summary>
     public static string localized(string key) => Get(key);
+
+    /// <summary>The text of the key in the general table, used as a format with the arguments (see <see cref="Format"/>).</summary>
+    public static string localized(string key, params object?[] args) => Format(Get(key), args);
+
+    /// <summary>
+    /// The text used as a format with the arguments, in the current culture. A text whose placeholders do
+    /// not fit (a broken brace, an index beyond the arguments) is shown unformatted and the fault is logged.
+    /// </summary>
+    public static string Format(string text, params object?[] args)
+    {
+        try { return string.Format(CultureInfo.CurrentCulture, text, args); }
+        catch (FormatException ex)
+        {
+            Log.Error($"The text \"{text}\" could not be formatted: {ex.Message}");
+            return text;
+        }
+    }
 
     /// <summary>The text with every "&lt;br&gt;" turned into a line feed.</summary>
     public static string linebreak(string text) => text.Replace("<br>", "\n");
