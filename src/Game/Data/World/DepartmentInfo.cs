@@ -1,5 +1,4 @@
 using Data.Talents;
-using Engine.Content;
 using Engine.Rendering;
 
 namespace Data.World;
@@ -7,8 +6,8 @@ namespace Data.World;
 /// <summary>A department: a building whose workers serve customers, with its products and its manager talent.</summary>
 public sealed class DepartmentInfo : BuildingInfo
 {
-    /// <summary>The department's products (the products asset arrives with the building model).</summary>
-    public DataAsset? ProductsSet;
+    /// <summary>The department's products.</summary>
+    public Game.Buildings.ProductsSet? ProductsSet;
     public Sprite? DefaultWorkerIcon;
     public Sprite? EmptyProductIcon;
     public DepartmentManagerTalent? ManagerTalent;

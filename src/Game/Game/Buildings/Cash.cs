@@ -1,0 +1,58 @@
+using Default;
+using Engine.Rendering;
+using Game.Customers;
+using Norvane.Sound;
+using static Data.PlayerInfo.WalletInfo;
+
+namespace Game.Buildings;
+
+/// <summary>A cash desk, where customers pay on their way out. Upgrade 0 makes it faster.</summary>
+public sealed class Cash : ServiceBuilding
+{
+    public const string PaySound = "03-cash-v02.2";
+
+    readonly Dictionary<WalkingObject, Action> customersQueue = new();
+
+    public double ProduceAmount => 0;
+
+    public override float WorkInterval => Interval * (float)(bonusManager?[BonusManager.ParamTypes.CashSpeed] ?? 1);
+
+    protected override Sprite? ServiceIcon => Icons.Instance?.Get(MoneyType.Coins);
+
+    public override void Refresh()
+    {
+        base.Refresh();
+        if (buildingState is null) return;
+        CarryingCapacityIsMaxUpgraded = !TryGetUpgradePrice(0, out _);
+    }
+
+    public override bool TryGetUpgradePrice(int upgradeType, out Price? price)
+    {
+        if (base.TryGetUpgradePrice(upgradeType, out price) && bonusManager is not null)
+            price = price! * bonusManager[BonusManager.ParamTypes.CashiersExpenses];
+        return price is not null;
+    }
+
+    public override void ShowUpgradeShop() => BuildingPopups.ShowCashes();
+
+    /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
+    public bool AddToQueue(Customer customer, Action onPaid)
+    {
+        var walker = customer.WalkingObject;
+        var queue = ObjectQueue;
+        if (walker is null || queue is null || customersQueue.ContainsKey(walker) || !queue.Add(walker)) return false;
+        customersQueue[walker] = onPaid;
+        return true;
+    }
+
+    protected override void ClearCustomers() => customersQueue.Clear();
+
+    protected override void ForgetCustomer(WalkingObject walker) => customersQueue.Remove(walker);
+
+    protected override void OnProduce(WalkingObject walker, Worker? worker)
+    {
+        SoundManager.Instance?.Play(PaySound);
+        ObjectQueue?.Leave(walker);
+        if (customersQueue.Remove(walker, out var onPaid)) onPaid();
+    }
+}

@@ -1,0 +1,74 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Customers;
+using static Data.PlayerInfo.WorldsInfo.WorldRow;
+
+namespace Game.Buildings;
+
+/// <summary>
+/// What departments and cash desks share: the queue of their scene object hands each customer reaching
+/// a service point to the worker standing there, who serves for the building's work interval.
+/// </summary>
+public abstract class ServiceBuilding : Building
+{
+    protected Queue? ObjectQueue => BuildingObject?.Queue.OrNull();
+
+    /// <summary>Booked places of the queue: customers at service points and in line.</summary>
+    public int Queue => ObjectQueue?.Booked ?? 0;
+
+    public int QueueCapacity => ObjectQueue?.Capacity ?? 0;
+
+    public bool HasPlace => ObjectQueue?.HasPlace ?? false;
+
+    public override void Init(BuildingState buildingState, BonusManager? bonusManager, BuildingObject? buildingObject, bool instantShow)
+    {
+        base.Init(buildingState, bonusManager, buildingObject, instantShow);
+        ClearCustomers();
+        ObjectQueue?.Init(OnProduceStart);
+    }
+
+    protected abstract void ClearCustomers();
+
+    /// <summary>The icon of the progress bubble over a working worker.</summary>
+    protected abstract Sprite? ServiceIcon { get; }
+
+    /// <summary>A customer stands at a free service point: it turns the point's way and holds the served pose while the worker works.</summary>
+    protected virtual void OnProduceStart(WalkingObject walker, Transform point)
+    {
+        var worker = BuildingObject?.GetWorker(point);
+        var here = walker.Transform.Position;
+        walker.SetActivity(new WalkingObject.ActivityInfo
+        {
+            TargetPosition = here,
+            NeedRotate = true,
+            RotatePoint = here + point.Forward,
+            AnimationName = worker?.CustomerAnimation ?? "",
+            ActionTimer = WorkInterval,
+        });
+        if (worker is null)
+        {
+            Log.Warning($"{Name} has no worker at {point.Name}; the customer is served at once.");
+            OnProduce(walker, null);
+            return;
+        }
+        worker.StartWork(WorkInterval, ServiceIcon, () => OnProduce(walker, worker));
+    }
+
+    protected abstract void OnProduce(WalkingObject walker, Worker? worker);
+
+    /// <summary>Frees the service point of a customer who got stuck and stops its worker without a report.</summary>
+    public virtual void CheckCustomerStuck(Customer customer)
+    {
+        var walker = customer.WalkingObject;
+        if (walker is null) return;
+        ForgetCustomer(walker);
+        var queue = ObjectQueue;
+        if (queue is null || !queue.TryGetCustomersPlace(walker, out var point)) return;
+        queue.Leave(walker);
+        foreach (var wp in BuildingObject!.Workers)
+            if (wp.Point == point && wp.Worker.IsAlive() && wp.Worker!.IsActive && wp.Worker.IsWorking) wp.Worker.CancelWork();
+    }
+
+    protected abstract void ForgetCustomer(WalkingObject walker);
+}

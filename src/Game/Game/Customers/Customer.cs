@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Scenes;
+using Game.Buildings;
+using Game.Cars;
+
+namespace Game.Customers;
+
+/// <summary>
+/// One customer of the salon: its pooled walker and visual, the state of its current walk, the
+/// buildings still to visit and those visited.
+/// </summary>
+public sealed class Customer
+{
+    public enum CustomerState { Enter = 0, MoveToDepartment = 1, Department = 2, MoveToCash = 3, Cash = 4, Exit = 5 }
+
+    List<Building> buildingsQueue = [];
+    Action<Customer>? onArriveAction;
+    List<Building>? visitedBuildings;
+    Action<Customer>? onStuck;
+    HumanoidVisualObject? humanoidVisualObject;
+
+    public CustomerState State { get; private set; }
+
+    /// <summary>From the start of a walk until its arrival.</summary>
+    public bool IsMoving { get; private set; }
+
+    public WalkingObject? WalkingObject { get; private set; }
+
+    public ICustomerTransport? CustomerTransport { get; private set; }
+
+    public HumanoidVisualObject? HumanoidVisualObject => humanoidVisualObject.OrNull();
+
+    public Building? NextBuilding => buildingsQueue.Count > 0 ? buildingsQueue[0] : null;
+
+    public Building? LastVisitedBuilding => visitedBuildings is { Count: > 0 } ? visitedBuildings[^1] : null;
+
+    public int VisitedBuildingsCount => visitedBuildings?.Count ?? 0;
+
+    public int QueueLength => buildingsQueue.Count;
+
+    public IReadOnlyList<Building> VisitedBuildings => (IReadOnlyList<Building>?)visitedBuildings ?? [];
+
+    public float SpeedCoef
+    {
+        get => WalkingObject.IsAlive() ? WalkingObject!.SpeedCoef : 1f;
+        set
+        {
+            if (WalkingObject.IsAlive()) WalkingObject!.SpeedCoef = value;
+        }
+    }
+
+    /// <summary>Puts the customer on a fresh walker at a place, in its default look.</summary>
+    public void Init(WalkingObject walkingObject, ICustomerTransport? customerTransport, Vector3 position, Vector3 angle, Action<Customer>? onStuck)
+    {
+        this.onStuck = onStuck;
+        CustomerTransport = customerTransport;
+        if (WalkingObject.IsAlive()) WalkingObject!.Hide();
+        WalkingObject = walkingObject;
+        walkingObject.Init(position, angle, OnStuck);
+        humanoidVisualObject = walkingObject.GetComponentInChildren<HumanoidVisualObject>(includeInactive: true);
+        if (humanoidVisualObject is not null)
+        {
+            humanoidVisualObject.SetDefaultParts();
+            humanoidVisualObject.ShadowIsActive = true;
+        }
+        State = CustomerState.Enter;
+        IsMoving = false;
+        visitedBuildings?.Clear();
+    }
+
+    public void MoveTo(Vector3 point, CustomerState state, Action<Customer>? onArrive, float distanceError)
+    {
+        State = state;
+        onArriveAction = onArrive;
+        IsMoving = true;
+        WalkingObject.OrNull()?.SetMoveActivity(point, OnArrive, distanceError);
+    }
+
+    public void MoveTo(Transform point, CustomerState state, Action<Customer>? onArrive, float distanceError) =>
+        MoveTo(point.Position, state, onArrive, distanceError);
+
+    void OnArrive(WalkingObject walkingObject)
+    {
+        IsMoving = false;
+        onArriveAction?.Invoke(this);
+    }
+
+    void OnStuck(WalkingObject walkingObject)
+    {
+        if (walkingObject == WalkingObject) onStuck?.Invoke(this);
+    }
+
+    public void Stop(CustomerState state)
+    {
+        State = state;
+        IsMoving = false;
+    }
+
+    public void SetQueue(IEnumerable<Building> buildings) => buildingsQueue = buildings.ToList();
+
+    /// <summary>Drops the head of the route, counting it as visited when asked.</summary>
+    public void RemoveFirstInQueue(bool addToVisited)
+    {
+        if (buildingsQueue.Count == 0) return;
+        if (addToVisited) AddToVisited(buildingsQueue[0]);
+        buildingsQueue.RemoveAt(0);
+    }
+
+    public void AddToVisited(Building building) => (visitedBuildings ??= []).Add(building);
+
+    public void ClearQueue() => buildingsQueue.Clear();
+
+    /// <summary>Sends the walker back to the pool and lets go of it.</summary>
+    public void Hide()
+    {
+        State = CustomerState.Exit;
+        IsMoving = false;
+        WalkingObject.OrNull()?.Hide();
+        WalkingObject = null;
+        humanoidVisualObject = null;
+    }
+
+    public void ShowPartEffect(HumanoidVisualObject.PartType effectType, Effect? effectPrefab)
+    {
+        if (effectPrefab.IsAlive() && HumanoidVisualObject is { } visual) visual.ShowEffect(effectType, effectPrefab);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Default;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.StaticControllers;
+using Norvane.Helpers.Extensions;
+
+namespace Game.Customers;
+
+/// <summary>
+/// The look of a customer or worker: a body with swappable parts (head, hair, arms, legs, chest), a
+/// shadow on the ground and anchors for effects. A new customer gets its default parts; a department may
+/// give it a new hairstyle when its service ends.
+/// </summary>
+public class HumanoidVisualObject : ActiveGameObject
+{
+    public enum PartType { None = 0, Head = 1, Hair = 2, Arms = 3, Legs = 4, Chest = 5 }
+
+    [Serializable]
+    public sealed class PartPoint
+    {
+        public PartType Type;
+        public Transform? Point;
+    }
+
+    [Serializable]
+    public sealed class PartObject
+    {
+        public PartType Type;
+        public GameObject[] Prefabs = [];
+    }
+
+    /// <summary>How long an effect shown on a part plays at most.</summary>
+    const float PartEffectTime = 5f;
+
+    public PartPoint[] partEffectPoints = [];
+    public GameObject? shadow;
+    public PartPoint[] partPoints = [];
+    public PartObject[] defaultParts = [];
+
+    public bool ShadowIsActive
+    {
+        get => shadow.IsAlive() && shadow!.ActiveSelf;
+        set => shadow.OrNull()?.SetActive(value);
+    }
+
+    public void SetDefaultParts()
+    {
+        foreach (var part in defaultParts)
+            if (part.Prefabs.Length > 0) SetPart(part.Type, part.Prefabs.GetRandom());
+    }
+
+    /// <summary>Puts a copy of <paramref name="partPrefab"/> at every slot of the part type; without one, a random default of that type (or nothing).</summary>
+    public void SetPart(PartType type, GameObject? partPrefab)
+    {
+        if (partPoints.Length == 0) return;
+        if (partPrefab is null)
+            foreach (var part in defaultParts)
+                if (part.Type == type && part.Prefabs.Length > 0) partPrefab = part.Prefabs.GetRandom();
+        foreach (var slot in partPoints)
+            if (slot.Type == type && slot.Point.IsAlive()) ReplaceChildren(slot.Point!, partPrefab);
+    }
+
+    public void SetPartMaterial(PartType type, Material? material)
+    {
+        foreach (var slot in partPoints)
+            if (slot.Type == type && slot.Point.IsAlive()) SetMaterial(slot.Point!, null, material);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="material"/> to every renderer under <paramref name="target"/> that wears the
+    /// base material: the first material met at a level, unless one is known from above.
+    /// </summary>
+    public void SetMaterial(Transform target, Material? baseMaterial, Material? material)
+    {
+        foreach (var child in target.Children)
+        {
+            if (child.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                baseMaterial ??= renderer.SharedMaterial;
+                if (renderer.SharedMaterial == baseMaterial) renderer.SharedMaterial = material;
+            }
+            SetMaterial(child, baseMaterial, material);
+        }
+    }
+
+    /// <summary>Empties <paramref name="target"/> and puts a copy of the template there, as its first child on its layer.</summary>
+    public static void ReplaceChildren(Transform target, GameObject? newChildrenPrefab)
+    {
+        foreach (var child in target.Children.ToArray()) EngineObject.Destroy(child.GameObject);
+        if (newChildrenPrefab is null) return;
+        var made = EngineObject.Instantiate(newChildrenPrefab, target);
+        made.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        made.Transform.LocalScale = Vector3.One;
+        made.Transform.SetAsFirstSibling();
+        Utils.SetLayer(made, target.GameObject.Layer);
+    }
+
+    /// <summary>Plays a pooled effect at every effect anchor of the part type.</summary>
+    public void ShowEffect(PartType type, Effect? effectPrefab)
+    {
+        var pool = ObjectsController.Instance;
+        foreach (var anchor in partEffectPoints)
+        {
+            if (anchor.Type != type) continue;
+            var effect = pool?.Get<Effect>(effectPrefab);
+            if (effect is null) continue;
+            effect.Transform.SetParent(anchor.Point.OrNull() ?? Transform, false);
+            effect.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            effect.Show(PartEffectTime);
+        }
+    }
+
+    public IEnumerable<Transform> GetEffectPoints(PartType type) =>
+        partEffectPoints.Where(p => p.Type == type && p.Point.IsAlive()).Select(p => p.Point!);
+}
