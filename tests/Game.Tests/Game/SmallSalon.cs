@@ -21,12 +21,17 @@ namespace Game.Tests.Game;
 /// </summary>
 internal static class SmallSalon
 {
-    /// <summary>Levels 1 to 5 of each key: income ×1.1 … ×1.5 for 10 … 50 coins, time ×0.9 … ×0.5 for 20 … 100, workers for 100 … 500, places 6 … 14 for 50 … 250.</summary>
+    /// <summary>
+    /// Income ×1.1, ×1.2 … for 10, 20 … coins (80 levels); time ×0.9 … ×0.5 for 20 … 100; workers for 100 … 500;
+    /// places 6 … 14 for 50 … 250 (5 levels each).
+    /// </summary>
     static BalanceTableBase Table()
     {
         var rows = new List<string> { "|income||time||workers||places|" };
-        for (int i = 1; i <= 5; i++)
-            rows.Add($"{i}|{10 * i}|{1 + 0.1 * i:0.0}|{20 * i}|{1 - 0.1 * i:0.0}|{100 * i}|{i}|{50 * i}|{4 + 2 * i}");
+        for (int i = 1; i <= 80; i++)
+            rows.Add(i <= 5
+                ? $"{i}|{10 * i}|{1 + 0.1 * i:0.0}|{20 * i}|{1 - 0.1 * i:0.0}|{100 * i}|{i}|{50 * i}|{4 + 2 * i}"
+                : $"{i}|{10 * i}|{1 + 0.1 * i:0.0}|||||||");
         return Table<BalanceTableBase>("Salon", rows.ToArray());
     }
 
