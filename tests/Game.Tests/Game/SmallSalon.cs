@@ -103,6 +103,7 @@ internal static class SmallSalon
         foreach (var info in definitions)
         {
             var go = new GameObject(info.Name);
+            go.SetActive(false); // wakes once it is dressed, as a copied template would
             go.Transform.SetParent(root.Transform);
             go.Transform.Position = new Vector3(4 * i++, 0, 0);
             BuildingObject obj = info.Type switch
@@ -121,6 +122,7 @@ internal static class SmallSalon
             obj.Platform.blockObstacle = Child(pad, "closed");
             obj.Platform.staff = Child(pad, "staff");
             dress?.Invoke(obj, info);
+            go.SetActive(true);
         }
         new GameObject("Buildings").AddComponent<BuildingsController>();
         new GameObject("Customers").AddComponent<CustomersController>();
