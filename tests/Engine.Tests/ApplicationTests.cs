@@ -21,4 +21,21 @@ public class ApplicationTests
         Assert.Equal([url], start.ArgumentList);
         Assert.Empty(start.Arguments);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHeadlessHostRemovesOnlyTheDataFolderItPickedItself(bool given)
+    {
+        var mine = given ? Directory.CreateTempSubdirectory("glimmerdale-data-").FullName : null;
+        string folder;
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = mine }))
+        {
+            folder = Application.PersistentDataPath;
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "analytics.jsonl"), "{}");
+        }
+        Assert.Equal(given, Directory.Exists(folder));
+        if (mine is not null) Directory.Delete(mine, recursive: true);
+    }
 }

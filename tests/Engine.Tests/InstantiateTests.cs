@@ -75,6 +75,28 @@ public class InstantiateTests : IDisposable
         Assert.Equal(7, h.Number);
     }
 
+    public class Register : Behaviour
+    {
+        public Dictionary<string, int> VisitsByName = new(StringComparer.OrdinalIgnoreCase);
+        public List<string> Names = new();
+    }
+
+    [Fact]
+    public void FrameworkCollectionsOtherThanListsKeepTheirConstructorDefault()
+    {
+        var original = new GameObject("desk").AddComponent<Register>();
+        original.VisitsByName["Anna"] = 3;
+        original.Names.Add("Anna");
+
+        var copy = EngineObject.Instantiate(original);
+        Assert.Equal(["Anna"], copy.Names);
+        Assert.NotSame(original.VisitsByName, copy.VisitsByName);
+        Assert.Empty(copy.VisitsByName);
+        copy.VisitsByName["anna"] = 1;
+        copy.VisitsByName["ANNA"] = 2;
+        Assert.Equal(2, Assert.Single(copy.VisitsByName).Value); // still ignoring case
+    }
+
     [Fact]
     public void TheCopyIsTheLastChildAndInactiveCopiesWaitForActivation()
     {

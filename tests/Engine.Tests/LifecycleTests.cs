@@ -65,7 +65,7 @@ public class LifecycleTests : IDisposable
         var late2 = Make<Recorder>("r2");
         calls.Clear();
         host.Step();
-        Assert.Equal(["r1.Start", "e.Start", "r2.Start", "e.Update", "r1.Update", "r2.Update", "e.LateUpdate", "r1.LateUpdate", "r2.LateUpdate"], calls);
+        Assert.Equal(["e.Start", "r1.Start", "r2.Start", "e.Update", "r1.Update", "r2.Update", "e.LateUpdate", "r1.LateUpdate", "r2.LateUpdate"], calls);
     }
 
     [Fact]
@@ -119,6 +119,32 @@ public class LifecycleTests : IDisposable
         Assert.False(((EngineObject?)null).IsAlive());
     }
 
+    class DestroysOnDestroy : Recorder
+    {
+        public EngineObject? Other;
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            DestroyImmediate(Other);
+        }
+    }
+
+    [Fact]
+    public void DestroyingAtOnceFromOnDestroyLeavesNoPendingObjectBehind()
+    {
+        var a = Make<Recorder>("a");
+        var b = Make<DestroysOnDestroy>("b");
+        var c = Make<Recorder>("c");
+        b.Other = a.GameObject; // already gone by then
+        EngineObject.Destroy(a.GameObject);
+        EngineObject.Destroy(b.GameObject);
+        EngineObject.Destroy(c.GameObject);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy", "c.OnDisable", "c.OnDestroy"], calls);
+        Assert.Equal(0, SceneManager.ActiveScene.RootCount);
+    }
+
     [Fact]
     public void ObjectsOfAnEarlierHostAreNotAlive()
     {
@@ -148,6 +174,42 @@ public class LifecycleTests : IDisposable
         host.Quit();
         host.Quit();
         Assert.Equal(["a.Pause(True)", "a.Focus(False)", "a.Quit"], calls);
+    }
+
+    [Fact]
+    public void AThrowingQuitOrResetHandlerDoesNotStopTheOthers()
+    {
+        Action throwing = () => throw new InvalidOperationException("first");
+        Action second = () => calls.Add("second quit handler");
+        EngineRuntime.ApplicationQuitting += throwing;
+        EngineRuntime.ApplicationQuitting += second;
+        try
+        {
+            host.Quit();
+            Assert.Equal(["second quit handler"], calls);
+            Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("first"));
+        }
+        finally
+        {
+            EngineRuntime.ApplicationQuitting -= throwing;
+            EngineRuntime.ApplicationQuitting -= second;
+        }
+
+        calls.Clear();
+        Action failing = () => throw new InvalidOperationException("reset");
+        Action recording = () => calls.Add("reset handler");
+        EngineRuntime.Resetting += failing;
+        EngineRuntime.Resetting += recording;
+        try
+        {
+            using var next = new HeadlessHost();
+            Assert.Equal(["reset handler"], calls);
+        }
+        finally
+        {
+            EngineRuntime.Resetting -= failing;
+            EngineRuntime.Resetting -= recording;
+        }
     }
 
     [Fact]

@@ -94,6 +94,22 @@ public class RoutineTests : IDisposable
         Assert.Equal(5, marks.Count);
     }
 
+    IEnumerator WaitsFor(Func<Coroutine> start)
+    {
+        yield return start();
+        marks.Add(Time.FrameCount);
+    }
+
+    [Fact]
+    public void ARoutineWaitingForAnotherGoesOnInTheFrameThatOneEnds()
+    {
+        host.Step();
+        // Each waiting routine is polled before the one it starts; the innermost ends in frame 2.
+        runner.StartCoroutine(WaitsFor(() => runner.StartCoroutine(WaitsFor(() => runner.StartCoroutine(Yielding(new WaitForSeconds(0.05f)))))));
+        host.RunFor(0.5);
+        Assert.Equal([1, 2, 2, 2], marks);
+    }
+
     IEnumerator Forever()
     {
         while (true)

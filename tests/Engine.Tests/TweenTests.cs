@@ -266,15 +266,33 @@ public class TweenTests : IDisposable
         Assert.False(tween.IsActive);
     }
 
-    [Fact]
-    public void AFailingSetterIsLoggedAndStopsOnlyItsTween()
+    [Theory]
+    [InlineData("setter")]
+    [InlineData("update")]
+    [InlineData("sequence callback")]
+    public void AFailureInATweenIsLoggedOnceAndStopsOnlyThatTween(string where)
     {
-        var broken = Tween.To(() => 0f, _ => throw new InvalidOperationException("no setter today"), 1, 1);
+        var failure = new InvalidOperationException("not today");
+        float other = 0;
+        var broken = where switch
+        {
+            "setter" => Tween.To(() => other, _ => throw failure, 1, 1),
+            "update" => Tween.To(() => other, v => other = v, 1, 1).OnUpdate(() => throw failure),
+            _ => Tween.Sequence().AppendInterval(0.5f).AppendCallback(() => throw failure).AppendInterval(0.5f),
+        };
         var fine = ValueTo(1, 1);
         Run(1);
         Assert.False(broken.IsActive);
         Assert.Equal(1f, value);
-        Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("no setter today"));
+        Assert.Single(host.LogSink.Errors, e => e.Message.Contains("not today"));
+    }
+
+    [Fact]
+    public void ACustomCurveShapesTheTween()
+    {
+        ValueTo(8, 1).SetEase(t => t * t * t);
+        Run(0.5);
+        Assert.Equal(1f, value, 5);
     }
 
     [Fact]

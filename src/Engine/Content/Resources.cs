@@ -29,6 +29,7 @@ public static class Resources
         AddLoader(typeof(TextAsset), LoadText);
         AddLoader(typeof(DataAsset), DataAssetLoader.Load);
         Rendering.Sprite.RegisterLoaders();
+        Audio.AudioClip.RegisterLoader();
         EngineRuntime.Resetting += Reset;
         EngineRuntime.ApplicationQuitting += QuitAssets;
     }
@@ -207,6 +208,5 @@ public static class Resources
         registered.Clear();
         templateBuilders.Clear();
         templateHolder = new Scene("Templates", false, templateHolder: true);
-        EngineRuntime.ApplicationQuitting += QuitAssets;
     }
 }

@@ -31,11 +31,13 @@ public sealed class HostOptions
 public abstract class EngineHost : IDisposable
 {
     readonly List<ILogSink> sinks = new();
+    readonly Action render;
     bool quitDelivered;
 
     protected EngineHost(HostOptions options, IClock clock, IPrefsBackend prefs, string dataFolder, RuntimePlatform platform)
     {
         Clock = clock;
+        render = Render; // made once: a frame allocates nothing in the steady state
         EngineRuntime.Reset(clock);
         Application.Reset(dataFolder, platform);
         Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
@@ -65,7 +67,7 @@ public abstract class EngineHost : IDisposable
     public void RunFrame(double realDelta)
     {
         if (quitDelivered) return;
-        EngineRuntime.RunFrame(realDelta, Render);
+        EngineRuntime.RunFrame(realDelta, render);
         DevicePrefs.AutoSave();
         if (EngineRuntime.QuitRequested) Quit();
     }

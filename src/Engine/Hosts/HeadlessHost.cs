@@ -22,6 +22,21 @@ public sealed class HeadlessHost : EngineHost
     {
         FakeClock = options.Clock as FakeClock ?? clock;
         Application.UrlOpener = options.UrlOpener ?? Urls;
+        ownFolder = options.DataFolder is null ? Application.PersistentDataPath : null;
+    }
+
+    /// <summary>The throw-away data folder this host picked itself, removed when it is disposed.</summary>
+    readonly string? ownFolder;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (ownFolder is not null && Directory.Exists(ownFolder))
+        {
+            try { Directory.Delete(ownFolder, recursive: true); }
+            catch (IOException) { } // a file still open elsewhere; the system's temp cleaning takes it
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>The clock the host moves; tests may move it further (time spent closed, clock changes).</summary>

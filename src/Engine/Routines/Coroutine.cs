@@ -22,6 +22,8 @@ public sealed class Coroutine
     double until;
     int yieldFrame;
     object? waitOn;
+    /// <summary>Routines waiting for this one to end.</summary>
+    List<Coroutine>? waiters;
 
     Coroutine(Behaviour host, IEnumerator root)
     {
@@ -56,6 +58,16 @@ public sealed class Coroutine
         Host.routines?.Remove(this);
     }
 
+    /// <summary>The routine ran to its end: the routines waiting for it go on in this same frame.</summary>
+    void End()
+    {
+        Stop();
+        if (waiters is not { } waiting) return;
+        waiters = null;
+        foreach (var w in waiting)
+            if (!w.IsDone && w.kind == WaitKind.Routine && w.waitOn == this) w.Advance();
+    }
+
     void Advance()
     {
         kind = WaitKind.None;
@@ -67,14 +79,14 @@ public sealed class Coroutine
             catch (Exception ex)
             {
                 Log.Exception(ex, $"Routine of {Host.GetType().Name} on '{Host.Name}'");
-                Stop();
+                End();
                 return;
             }
             if (IsDone) return;
             if (!moved)
             {
                 stack.Pop();
-                if (stack.Count == 0) { Stop(); return; }
+                if (stack.Count == 0) { End(); return; }
                 continue;
             }
             if (Wait(top.Current)) return;
@@ -114,6 +126,7 @@ public sealed class Coroutine
                 if (other.IsDone) return false;
                 kind = WaitKind.Routine;
                 waitOn = other;
+                (other.waiters ??= new()).Add(this);
                 return true;
             case AsyncOperation op:
                 if (op.IsDone) return false;

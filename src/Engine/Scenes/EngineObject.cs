@@ -11,6 +11,8 @@ public abstract class EngineObject
     static int nextId;
     internal readonly int generation = EngineRuntime.Generation;
     internal bool destroyed;
+    /// <summary>Its destroy callbacks ran and it left its scene: the last step of destroying, done once.</summary>
+    internal bool removed;
 
     protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
 

@@ -82,9 +82,18 @@ public static class EngineRuntime
         Rand.Reset();
         RoutineScheduler.Reset();
         SceneManager.Reset();
-        ApplicationQuitting = null;
-        try { Resetting?.Invoke(); }
-        catch (Exception ex) { Log.Exception(ex, "Engine reset handler"); }
+        RaiseEach(Resetting, static h => h(), "Engine reset handler");
+    }
+
+    /// <summary>Calls every handler of an event on its own, so one that throws does not keep the others from running.</summary>
+    internal static void RaiseEach<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { call((T)handler); }
+            catch (Exception ex) { Log.Exception(ex, what); }
+        }
     }
 
     // ----- lifecycle -----
@@ -205,8 +214,7 @@ public static class EngineRuntime
         if (obj is null || obj.generation != Generation) return;
         if (obj is Transform) { Log.Error("Destroying the transform component is not permitted."); return; }
         if (!obj.destroyed) Mark(obj);
-        pendingDestroy.Remove(obj);
-        FinishDestroy(obj);
+        FinishDestroy(obj); // a pending entry for it is then passed over
     }
 
     static void Mark(EngineObject obj)
@@ -241,6 +249,8 @@ public static class EngineRuntime
 
     static void FinishDestroy(EngineObject obj)
     {
+        if (obj.removed) return;
+        obj.removed = true;
         switch (obj)
         {
             case GameObject go:
@@ -334,6 +344,7 @@ public static class EngineRuntime
         if (startQueue.Count == 0) return;
         var batch = startQueue.ToArray();
         startQueue.Clear();
+        if (batch.Length > 1) Array.Sort(batch, InPhaseOrder);
         foreach (var b in batch)
         {
             b.startQueued = false;
@@ -342,6 +353,10 @@ public static class EngineRuntime
             b.CallStart();
         }
     }
+
+    /// <summary>The order of calls within a phase: execution order, then creation.</summary>
+    static readonly Comparison<Behaviour> InPhaseOrder = static (a, b) =>
+        a.typeInfo.Order != b.typeInfo.Order ? a.typeInfo.Order.CompareTo(b.typeInfo.Order) : a.creationIndex.CompareTo(b.creationIndex);
 
     static void RunFixedSteps()
     {
@@ -407,11 +422,13 @@ public static class EngineRuntime
     internal static void BroadcastQuit()
     {
         foreach (var b in LiveBehaviours()) if (b.Alive) b.CallQuit();
-        try { ApplicationQuitting?.Invoke(); }
-        catch (Exception ex) { Log.Exception(ex, "Quit handler"); }
+        RaiseEach(ApplicationQuitting, static h => h(), "Quit handler");
     }
 
-    /// <summary>Raised after the behaviours' quit callbacks; data assets and stores listen here.</summary>
+    /// <summary>
+    /// Raised after the behaviours' quit callbacks; data assets and stores listen here. Subscriptions
+    /// last across engine resets (modules subscribe once, from a static constructor).
+    /// </summary>
     public static event Action? ApplicationQuitting;
 }
 

@@ -10,9 +10,9 @@ namespace Engine.Scenes;
 /// Makes copies the way an editor's templates work. Serialized fields (public, non-readonly fields
 /// not marked <see cref="NonSerializedAttribute"/>, and fields marked <see cref="SerializeFieldAttribute"/>)
 /// of serializable types are copied; references to objects inside the copied hierarchy point to
-/// their copies, references outside it are kept; lists, arrays and <see cref="SerializableAttribute"/>
-/// classes are copied deeply; events keep only their persistent listeners; every other field keeps its
-/// constructor default.
+/// their copies, references outside it are kept; lists, arrays and the game's <see cref="SerializableAttribute"/>
+/// classes are copied deeply; events keep only their persistent listeners; every other field (the
+/// framework's other collections among them) keeps its constructor default.
 /// </summary>
 public static class ObjectCopier
 {
@@ -59,6 +59,7 @@ public static class ObjectCopier
             root.Transform.Rotation = original.Transform.Rotation;
         }
         root.Transform.MarkDirty();
+        root.Transform.OnParentSet(pose is not null || (worldPositionStays && parent is not null));
         EngineRuntime.RefreshTree(root);
         return root;
     }
@@ -105,10 +106,22 @@ public static class ObjectCopier
         return copy;
     }
 
+    /// <summary>What <see cref="CopyValue"/> gives for a value the copy does not take over: the field keeps its constructor default.</summary>
+    static readonly object KeepDefault = new();
+
     static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         foreach (var f in SerializedFields(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), map, depth));
+        {
+            var value = CopyValue(f.GetValue(from), map, depth);
+            if (value != KeepDefault) f.SetValue(to, value);
+        }
+    }
+
+    static object? CopyElement(object? value, Dictionary<EngineObject, EngineObject> map, int depth)
+    {
+        var copy = CopyValue(value, map, depth);
+        return copy == KeepDefault ? null : copy;
     }
 
     static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, int depth)
@@ -138,15 +151,18 @@ public static class ObjectCopier
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, depth + 1), i);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyElement(array.GetValue(i), map, depth + 1), i);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(CopyValue(item, map, depth + 1));
+            foreach (var item in (IList)value) list.Add(CopyElement(item, map, depth + 1));
             return list;
         }
+        // The framework's own collections (dictionaries, sets, queues) are not authored data; the copy keeps
+        // what its constructor made, comparer included.
+        if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return KeepDefault;
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
         {
             var copy = CreateInstance(type);
@@ -159,7 +175,7 @@ public static class ObjectCopier
     static void CopyAllFields(object from, object to, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         foreach (var f in from.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            f.SetValue(to, CopyValue(f.GetValue(from), map, depth));
+            f.SetValue(to, CopyElement(f.GetValue(from), map, depth));
     }
 
     static readonly Dictionary<Type, bool> referenceFieldCache = new();

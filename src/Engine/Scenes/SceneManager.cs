@@ -96,8 +96,8 @@ public static class SceneManager
             scene.keepOnActivation = null;
             foreach (var root in keep) KeepAcrossLoads(root);
         }
-        try { SceneLoaded?.Invoke(scene); } catch (Exception ex) { Log.Exception(ex, "sceneLoaded handler"); }
-        try { ActiveSceneChanged?.Invoke(old, scene); } catch (Exception ex) { Log.Exception(ex, "activeSceneChanged handler"); }
+        EngineRuntime.RaiseEach(SceneLoaded, h => h(scene), "sceneLoaded handler");
+        EngineRuntime.RaiseEach(ActiveSceneChanged, h => h(old, scene), "activeSceneChanged handler");
     }
 
     /// <summary>Advances pending loads; once per frame.</summary>

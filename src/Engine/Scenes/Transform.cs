@@ -189,9 +189,13 @@ public class Transform : Component
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        OnParentSet(worldPositionStays);
         NotifyParentChanged();
         EngineRuntime.RefreshTree(GameObject);
     }
+
+    /// <summary>Called on this transform when it got a new parent; layout rectangles place themselves in it.</summary>
+    internal virtual void OnParentSet(bool worldPositionStays) { }
 
     static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 

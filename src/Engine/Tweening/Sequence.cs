@@ -93,7 +93,7 @@ public sealed class Sequence : Tween
                 var e = entries[i];
                 if (e.Tween is null)
                 {
-                    if (!silent && (includeStart ? e.Start >= from : e.Start > from) && e.Start <= to) Fire(e.Callback);
+                    if (!silent && (includeStart ? e.Start >= from : e.Start > from) && e.Start <= to) e.Callback!();
                 }
                 else if (e.Start <= to && (e.End > from || includeStart && e.End >= from))
                     e.Tween.GoTo(to - e.Start, silent);
@@ -106,7 +106,7 @@ public sealed class Sequence : Tween
                 var e = entries[i];
                 if (e.Tween is null)
                 {
-                    if (!silent && e.Start >= to && e.Start < from) Fire(e.Callback);
+                    if (!silent && e.Start >= to && e.Start < from) e.Callback!();
                 }
                 else if (e.End >= to && e.Start < from)
                     e.Tween.GoTo(to - e.Start, silent);

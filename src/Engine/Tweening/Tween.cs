@@ -139,7 +139,7 @@ public abstract class Tween
             try
             {
                 GoTo(loops < 0 ? delay + LoopDuration * (loop + 1) : TotalDuration, silent: false);
-                if (loops < 0) Fire(onComplete);
+                if (loops < 0) onComplete?.Invoke();
             }
             catch (Exception ex) { Log.Exception(ex, Describe()); }
         }
@@ -157,7 +157,8 @@ public abstract class Tween
     {
         if (killed) return;
         killed = true;
-        Fire(onKill);
+        try { onKill?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, $"OnKill of {Describe()}"); }
     }
 
     internal string Describe() => Target switch
@@ -166,14 +167,6 @@ public abstract class Tween
         EngineObject o => $"tween on '{o.Name}' ({o.GetType().Name})",
         var other => $"tween on {other}",
     };
-
-    /// <summary>Runs a callback; one that throws is logged and the tween goes on.</summary>
-    private protected void Fire(Action? callback)
-    {
-        if (callback is null) return;
-        try { callback(); }
-        catch (Exception ex) { Log.Exception(ex, $"Callback of {Describe()}"); }
-    }
 
     // ----- the timeline -----
 
@@ -195,7 +188,7 @@ public abstract class Tween
             if (to < delay) return;
             started = justStarted = true;
             Begin();
-            if (!silent) Fire(onStart);
+            if (!silent) onStart?.Invoke();
         }
         else if (to == from) return;
 
@@ -204,11 +197,11 @@ public abstract class Tween
         else Play(a, b, justStarted, silent);
 
         if (silent) return;
-        Fire(onUpdate);
+        onUpdate?.Invoke();
         if (to >= total && (from < total || justStarted))
         {
             complete = parent is null;
-            Fire(onComplete);
+            onComplete?.Invoke();
         }
     }
 
