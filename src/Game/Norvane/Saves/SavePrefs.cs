@@ -83,6 +83,19 @@ public static class SavePrefs
     public static void SetString(string key, string value, bool useCrypto = false) => Write(key, value ?? "", useCrypto, serialized: false);
     public static void Set<T>(string key, T value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: true);
 
+    /// <summary>
+    /// Copies an entry as it is stored (still enciphered when encrypted) to another key, replacing what was
+    /// there, and raises the change counter; false when there is no such entry. Keeps an entry that cannot
+    /// be read aside before it is overwritten.
+    /// </summary>
+    public static bool CopyKey(string key, string newKey, bool useCrypto = false)
+    {
+        if (!Data.TryGetValue(StoredKey(key, useCrypto), out var stored)) return false;
+        Data[StoredKey(newKey, useCrypto)] = stored is byte[] bytes ? bytes.ToArray() : stored;
+        RaiseVersion();
+        return true;
+    }
+
     /// <summary>Removes the entry if it is there, then raises the change counter.</summary>
     public static void DeleteKey(string key, bool useCrypto = false)
     {

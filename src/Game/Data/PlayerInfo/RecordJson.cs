@@ -1,0 +1,61 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Newtonsoft.Json;
+
+namespace Data.PlayerInfo;
+
+/// <summary>
+/// How the player's records are written as JSON: the serializer's own defaults (one line, members in
+/// declaration order, fields before properties, invariant numbers with "1.0" doubles, ISO round-trip
+/// dates, "c" time spans, constructor binding by parameter name, unknown members ignored). Non-finite
+/// doubles are written as the strings "NaN", "Infinity" and "-Infinity" and read back from them, so a
+/// broken balance never stops a save.
+/// </summary>
+public static class RecordJson
+{
+    // Explicit default settings, so that a process-wide default set by anyone else never changes the saves.
+    static readonly JsonSerializerSettings settings = new()
+    {
+        FloatFormatHandling = FloatFormatHandling.String,
+        Culture = CultureInfo.InvariantCulture,
+    };
+
+    public static string Serialize(object? value) => JsonConvert.SerializeObject(value, settings);
+
+    /// <summary>Reads JSON text into a new object of <paramref name="type"/>; throws on any error.</summary>
+    public static object? Deserialize(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
+
+    public static T? Deserialize<T>(string text) => JsonConvert.DeserializeObject<T>(text, settings);
+
+    /// <summary>
+    /// Reads a JSON array of texts kept inside a record's text member; an unreadable array is logged as an
+    /// error and reads as empty, so the rest of the record still loads.
+    /// </summary>
+    public static string?[] ReadTextArray(string text, string what)
+    {
+        try
+        {
+            return Deserialize<string?[]>(text) ?? [];
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Stored {what} cannot be read: {ex.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Reads a number kept inside a record's text entries: invariant culture, with a decimal comma read as
+    /// a point (entries written by older versions used the device's culture).
+    /// </summary>
+    public static bool TryParseDouble(string text, out double value) =>
+        double.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>A whole number kept in a record's text entries: every number style, invariant culture.</summary>
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>"name|number" in the invariant culture.</summary>
+    public static string Entry(string name, IFormattable number) =>
+        name + "|" + number.ToString(null, CultureInfo.InvariantCulture);
+}
