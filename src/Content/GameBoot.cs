@@ -15,7 +15,7 @@ public static class GameBoot
 
     public static void Register()
     {
-        SceneManager.Register(FirstScene, _ => { new GameObject("Ground"); });
+        SceneManager.Register(FirstScene, City.FirstCity.Build);
     }
 
     /// <summary>Lines that tell what happened in a headless run.</summary>

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Engine.Desktop.Rendering;
+using Engine.Diagnostics;
+using Engine.Hosts;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.Timing;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopWindowOptions
+{
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
+    public string Title { get; init; } = Application.ProductName;
+    /// <summary>Smooths the edges of the 3D scene (four samples a pixel).</summary>
+    public bool Antialiasing { get; init; } = true;
+}
+
+/// <summary>
+/// Runs the engine in a resizable desktop window: one engine frame per drawn frame, at the game's target
+/// frame rate (60 when it sets none). The window's size is the engine's <see cref="Screen"/>; minimising it
+/// pauses the game, focus changes reach the game as focus, and the close button quits it. Escape never
+/// closes the window (it is the game's back key). The input, audio and interface drawing plug in as
+/// <see cref="IDesktopModule"/>s. The device store is the file "prefs.json" in the data folder unless given.
+/// </summary>
+public sealed class DesktopHost : EngineHost
+{
+    const int DefaultFrameRate = 60;
+
+    readonly List<IDesktopModule> modules = new();
+    readonly List<IDesktopModule> started = new();
+    readonly DesktopWindowOptions window;
+    SceneRenderer? renderer;
+    int appliedFrameRate;
+    bool windowOpen;
+    long framesDrawn, sceneTicks;
+
+    public DesktopHost(HostOptions? options = null, DesktopWindowOptions? window = null)
+        : this(options ?? new HostOptions(), window ?? new DesktopWindowOptions(), options?.DataFolder ?? Application.DefaultDataFolder())
+    {
+    }
+
+    DesktopHost(HostOptions options, DesktopWindowOptions window, string dataFolder)
+        : base(options, options.Clock ?? new SystemClock(), options.Prefs ?? new FilePrefsBackend(Path.Combine(dataFolder, "prefs.json")),
+               dataFolder, CurrentPlatform)
+    {
+        this.window = window;
+        ScreenCapture.IsSupported = true;
+        Screen.SetSize(window.Width, window.Height);
+    }
+
+    static RuntimePlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>The graphics-card copies of the engine's textures, shared by everything that draws; null until the window opens.</summary>
+    public TextureCache? Textures { get; private set; }
+
+    /// <summary>Adds a module; modules added after the window opened start at once. They are called in the order added.</summary>
+    public void AddModule(IDesktopModule module)
+    {
+        modules.Add(module);
+        if (windowOpen) StartModule(module);
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window is closed, the game quits or <paramref name="seconds"/>
+    /// of real time have passed; with <paramref name="screenshotPath"/>, the last frame is saved there.
+    /// </summary>
+    public void Run(double seconds = double.PositiveInfinity, string? screenshotPath = null)
+    {
+        Open();
+        double start = Clock.RealtimeSeconds, last = start;
+        bool finalFrame = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !HasQuit)
+            {
+                FollowWindow();
+                double now = Clock.RealtimeSeconds;
+                if (Application.IsPaused)
+                {
+                    // Minimised: no game frames, only the window's events, and no jump in time on return.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    last = Clock.RealtimeSeconds;
+                    continue;
+                }
+                foreach (var m in started) Call(m, m.BeginFrame, nameof(IDesktopModule.BeginFrame));
+                RunFrame(now - last);
+                last = now;
+                if (finalFrame) break;
+                if (now - start >= seconds)
+                {
+                    if (screenshotPath is null) break;
+                    ScreenCapture.CaptureScreenshot(screenshotPath);
+                    finalFrame = true;
+                }
+            }
+            double elapsed = Clock.RealtimeSeconds - start;
+            double sceneMs = framesDrawn == 0 ? 0 : sceneTicks * 1000.0 / Stopwatch.Frequency / framesDrawn;
+            Log.Info(FormattableString.Invariant(
+                $"Drew {framesDrawn} frames in {elapsed:0.0} s ({framesDrawn / Math.Max(elapsed, 1e-9):0.#} per second); the 3D scene took {sceneMs:0.0} ms a frame, {renderer?.DrawCalls ?? 0} draw calls in the last one."));
+        }
+        finally
+        {
+            Quit();
+            Close();
+        }
+    }
+
+    void Open()
+    {
+        if (windowOpen) return;
+        if (!DisplayCheck.CanOpenWindow(out var reason))
+            throw new InvalidOperationException($"The game window cannot open: {reason}. Run it on a desktop, under xvfb-run, or with --headless.");
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(window.Width, window.Height, window.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Screen.DefaultWidth / 4, Screen.DefaultHeight / 4);
+        Textures = new TextureCache();
+        renderer = new SceneRenderer(Textures);
+        foreach (var m in modules) StartModule(m);
+    }
+
+    void StartModule(IDesktopModule module)
+    {
+        if (Call(module, module.Start, nameof(IDesktopModule.Start))) started.Add(module);
+    }
+
+    /// <summary>Brings the engine in line with the window: size, minimised (pause), focus and frame rate.</summary>
+    void FollowWindow()
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != Application.IsPaused) Pause(minimised);
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != Application.IsFocused) Focus(focused);
+        int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+    }
+
+    protected override void Render()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            long startTicks = Stopwatch.GetTimestamp();
+            renderer!.Render(Clock.RealtimeSeconds);
+            sceneTicks += Stopwatch.GetTimestamp() - startTicks;
+            foreach (var m in started) Call(m, m.DrawOverlay, nameof(IDesktopModule.DrawOverlay));
+            SaveCaptures();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            framesDrawn++;
+        }
+    }
+
+    static void SaveCaptures()
+    {
+        var files = ScreenCapture.TakePending();
+        if (files.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var file in files)
+            {
+                var folder = Path.GetDirectoryName(file);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot saved to '{file}'.");
+                else Log.Error($"The screenshot could not be saved to '{file}'.");
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Calls a module, logging what it throws; false when it threw.</summary>
+    static bool Call(IDesktopModule module, Action call, string what)
+    {
+        try
+        {
+            call();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{what} of the desktop module {module.GetType().Name}");
+            return false;
+        }
+    }
+
+    void Close()
+    {
+        if (!windowOpen) return;
+        foreach (var m in started) Call(m, m.Stop, nameof(IDesktopModule.Stop));
+        started.Clear();
+        renderer?.Dispose();
+        renderer = null;
+        Textures?.Dispose();
+        Textures = null;
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    public override void Dispose()
+    {
+        Close();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadows: a depth picture of the scene seen from the light, fitted around the part of the
+/// ground the camera sees, which the surface shader compares against. Casters are drawn with the same
+/// instance batches as the scene. The picture is drawn again only when the fitted view or a caster changed,
+/// so a still city costs nothing here; the fitted view moves in coarse steps so panning rarely redraws it.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+    /// <summary>How far along the view the ground gets shadows; beyond it the haze hides them.</summary>
+    const float MaxDistance = 190f;
+    /// <summary>How tall the casters over the seen ground may be, and how far towards the sun casters are caught.</summary>
+    const float CasterHeight = 18f, TowardsSun = 120f;
+    /// <summary>The fitted view grows in steps of this many world units and moves in steps of an eighth of its size.</summary>
+    const float SizeStep = 32f;
+
+    const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 4) in mat4 instanceModel;
+        uniform mat4 lightViewProjection;
+        void main() { gl_Position = lightViewProjection * instanceModel * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    readonly RenderTexture2D target;
+    readonly Shader shader;
+    readonly int lightViewProjectionLocation;
+
+    public ShadowMap()
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        // The target has no colour picture; the size is set so that drawing into it covers the whole depth picture.
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = 0, Width = Size, Height = Size },
+            Depth = new Texture2D { Id = depth, Width = Size, Height = Size },
+        };
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightViewProjectionLocation = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        IsUsable = Rlgl.FramebufferComplete(framebuffer) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsUsable) Log.Warning("Shadows are off: this graphics driver cannot draw the light's depth picture.");
+    }
+
+    public bool IsUsable { get; }
+    public uint DepthTexture => target.Depth.Id;
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    Matrix4x4 drawnViewProjection;
+    long drawnCasters = -1;
+
+    /// <summary>Fits the light's view around what <paramref name="camera"/> sees of the ground, in steps of whole texels so shadows do not shimmer as the camera moves.</summary>
+    public void Fit(Camera camera, Vector3 lightForward)
+    {
+        var lightRotation = Mathf.LookRotation(lightForward);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(lightRotation));
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in new Vector2[] { new(0, 0), new(1, 0), new(0, 1), new(1, 1), new(0.5f, 0.5f) })
+        {
+            var ray = camera.ViewportPointToRay(new Vector3(corner, 0));
+            float distance = ray.Direction.Y < -1e-4f ? Math.Min(-ray.Origin.Y / ray.Direction.Y, MaxDistance) : MaxDistance;
+            var ground = ray.GetPoint(distance);
+            foreach (var p in new[] { ground, ground + Vector3.UnitY * CasterHeight, ray.Origin })
+            {
+                var l = Vector3.Transform(p, toLight);
+                min = Vector3.Min(min, l);
+                max = Vector3.Max(max, l);
+            }
+        }
+        float size = MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) / SizeStep) * SizeStep;
+        float step = size / 8f;
+        var center = new Vector2(MathF.Round((min.X + max.X) / 2f / step) * step, MathF.Round((min.Y + max.Y) / 2f / step) * step);
+        min.X = center.X - size / 2f - step;
+        min.Y = center.Y - size / 2f - step;
+        max.X = center.X + size / 2f + step;
+        max.Y = center.Y + size / 2f + step;
+        max.Z = MathF.Ceiling(max.Z / SizeStep) * SizeStep;
+        min.Z = MathF.Floor(min.Z / SizeStep) * SizeStep;
+        // The light looks down its −Z: nearer the sun is larger z; casters up to TowardsSun beyond the box still count.
+        float near = -(max.Z + TowardsSun), far = -min.Z + 1f;
+        var projection = new Matrix4x4
+        {
+            M11 = 2f / (max.X - min.X),
+            M22 = 2f / (max.Y - min.Y),
+            M33 = -2f / (far - near),
+            M41 = -(max.X + min.X) / (max.X - min.X),
+            M42 = -(max.Y + min.Y) / (max.Y - min.Y),
+            M43 = -(far + near) / (far - near),
+            M44 = 1f,
+        };
+        LightViewProjection = toLight * projection;
+    }
+
+    /// <summary>
+    /// Draws the casters' depth (through <paramref name="drawCasters"/>, with this pass's shader bound) unless the picture already shows them from this view; <paramref name="castersSignature"/>
+    /// changes whenever a caster moved, came or went. Call outside any other target, before the camera's own drawing.
+    /// </summary>
+    public void Render(Action drawCasters, long castersSignature)
+    {
+        if (castersSignature == drawnCasters && LightViewProjection == drawnViewProjection) return;
+        drawnCasters = castersSignature;
+        drawnViewProjection = LightViewProjection;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(lightViewProjectionLocation, Matrix4x4.Transpose(LightViewProjection));
+        drawCasters();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        Rlgl.UnloadTexture(target.Depth.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
+    }
+}

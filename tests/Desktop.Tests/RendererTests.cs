@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.Hosts;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Storage;
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>Draws small scenes in a real window and checks the picture against the engine's own screen maths.</summary>
+public class RendererTests
+{
+    static readonly Color Red = new(1, 0, 0), Green = new(0, 1, 0), Blue = new(0, 0, 1);
+
+    static GameObject Box(string name, Vector3 position, Color color, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.GetPrimitive(PrimitiveType.Box);
+        renderer.SharedMaterial = new Material(color, Material.UnlitShader);
+        return go;
+    }
+
+    static Camera MakeCamera(Vector3 position, int depth, string tag)
+    {
+        var go = new GameObject("Camera") { Tag = tag };
+        go.Transform.Position = position;
+        go.Transform.LookAt(Vector3.Zero);
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        camera.Depth = depth;
+        return camera;
+    }
+
+    [NeedsDisplayFact]
+    public void ObjectsAppearWhereTheCameraMathsPutsThem()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-render-");
+        try
+        {
+            using var host = new DesktopHost(new HostOptions { DataFolder = folder.FullName, Prefs = new MemoryPrefsBackend() },
+                                             new DesktopWindowOptions { Width = 320, Height = 480, Antialiasing = false });
+            var main = MakeCamera(new Vector3(0, 6, 12), depth: 0, Camera.MainCameraTag);
+            main.CullingMask = 1;
+            var red = Box("Red", new Vector3(-2.5f, 0, 0), Red);
+            var blue = Box("Blue", new Vector3(2.5f, 0, 1), Blue);
+            Box("Hidden by the culling mask", new Vector3(0, 2.5f, 0), Red, layer: 3);
+
+            // A second camera draws a green box into a texture, which a quad in the main view shows.
+            var picture = new RenderTexture(64, 64);
+            var painter = MakeCamera(new Vector3(100, 0, 3), depth: -1, "Untagged");
+            painter.Transform.LookAt(new Vector3(100, 0, 0));
+            painter.TargetTexture = picture;
+            painter.CullingMask = 1 << 4;
+            Box("Painted", new Vector3(100, 0, 0), Green, layer: 4);
+            var screen = new GameObject("Screen");
+            screen.Transform.Position = new Vector3(0, -2.5f, 2);
+            screen.Transform.Rotation = main.Transform.Rotation;
+            var quad = screen.AddComponent<MeshRenderer>();
+            quad.Mesh = Mesh.GetPrimitive(PrimitiveType.Quad);
+            quad.SharedMaterial = new Material(Material.UnlitShader) { MainTexture = picture };
+
+            var shot = Path.Combine(folder.FullName, "shot.png");
+            host.Run(seconds: 0.3, screenshotPath: shot);
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((320, 480), (image.Width, image.Height));
+            AssertPixel(image, main.WorldToScreenPoint(red.Transform.Position), Red);
+            AssertPixel(image, main.WorldToScreenPoint(blue.Transform.Position), Blue);
+            AssertPixel(image, main.WorldToScreenPoint(new Vector3(0, 2.5f, 0)), Color.Black);
+            AssertPixel(image, main.WorldToScreenPoint(screen.Transform.Position), Green);
+            Assert.Empty(host.LogSink.Errors);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    static void AssertPixel(ImageResult image, Vector3 screenPoint, Color expected)
+    {
+        int x = (int)screenPoint.X, row = image.Height - 1 - (int)screenPoint.Y;
+        int i = (row * image.Width + x) * 3;
+        var actual = new Color(image.Data[i] / 255f, image.Data[i + 1] / 255f, image.Data[i + 2] / 255f);
+        float off = MathF.Abs(actual.R - expected.R) + MathF.Abs(actual.G - expected.G) + MathF.Abs(actual.B - expected.B);
+        Assert.True(off < 0.15f, $"At ({x}, {screenPoint.Y:0}) the picture is {actual}, expected {expected}.");
+    }
+}
