@@ -8,7 +8,7 @@ namespace Content.City;
 /// <summary>
 /// The first city: a grid of blocks around an empty lot where the salon will stand. Streets run between
 /// the blocks; the blocks around the lot hold houses and a park, the outer ones trees that fade into the
-/// haze. The camera looks down on the lot from its south-east corner. The layout is fixed (seeded), so the
+/// haze. The camera looks down on the lot from one of its corners. The layout is fixed (seeded), so the
 /// city looks the same on every start.
 /// </summary>
 public static class FirstCity
@@ -28,7 +28,7 @@ public static class FirstCity
     public static void Build(Scene scene)
     {
         var random = new Random(20260101);
-        Sky();
+        LightAndCamera();
         var city = new GameObject("City").Transform;
         var ground = Props.Group(city, "Ground", Vector3.Zero).Transform;
         int blocks = 2 * Rings + 1;
@@ -49,7 +49,7 @@ public static class FirstCity
         Pavements(city);
     }
 
-    static void Sky()
+    static void LightAndCamera()
     {
         RenderSettings.AmbientSkyColor = new Color(0.56f, 0.56f, 0.6f);
         RenderSettings.AmbientGroundColor = new Color(0.5f, 0.46f, 0.46f);
@@ -86,8 +86,8 @@ public static class FirstCity
     {
         var lot = Streets.Block(city, "Salon Lot", area, PavementWidth, Palette.Lot).Transform;
         Streets.Frame(lot, "Lawn", Streets.Inset(area, PavementWidth), 1.2f, Streets.LawnTop + 0.03f, Palette.Lawn);
-        var plot = Streets.Inset(area, PavementWidth + 1.2f);
-        plot = Streets.Inset(plot, 1f);
+        // The outline is staked out a metre inside the lawn.
+        var plot = Streets.Inset(area, PavementWidth + 2.2f);
         const float dash = 1.2f, gap = 0.9f, y = Streets.LawnTop + 0.05f;
         for (float s = 0; s + dash <= plot.Width + 0.01f; s += dash + gap)
         {
@@ -154,7 +154,7 @@ public static class FirstCity
         var pavementMiddle = c + towardsLot * (BlockSize / 2f - PavementWidth / 2f);
         Props.BusStop(park, (pavementMiddle + Vector3.Cross(Vector3.UnitY, towardsLot) * 3.5f) with { Y = Streets.PavementTop }, towardsLot);
         Props.Part(park, "Pond Rim", PrimitiveType.Cylinder, c + new Vector3(0, 0.1f, 0), new Vector3(9f, 0.2f, 7f), Palette.Curb);
-        Props.Part(park, "Pond", PrimitiveType.Cylinder, c + new Vector3(0, 0.16f, 0), new Vector3(8.2f, 0.2f, 6.2f), Palette.Glass);
+        Props.Part(park, "Pond", PrimitiveType.Cylinder, c + new Vector3(0, 0.16f, 0), new Vector3(8.2f, 0.2f, 6.2f), Palette.Water);
         Props.FlowerBed(park, c + new Vector3(-7.5f, 0, 6.5f), 2.2f, Palette.Flowers);
         Props.FlowerBed(park, c + new Vector3(7.5f, 0, -6.5f), 2.2f, Palette.FlowersYellow);
         Props.Bench(park, c + new Vector3(0, 0, 5.5f), new Vector3(0, 0, -1));

@@ -28,6 +28,7 @@ public static class Palette
     ];
 
     public static readonly Color Glass = Color.FromHex("#A9DCEE");
+    public static readonly Color Water = Color.FromHex("#9ED3EC");
     public static readonly Color Trim = Color.FromHex("#FFFDF7");
     public static readonly Color Door = Color.FromHex("#A8735A");
 

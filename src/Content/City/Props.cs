@@ -18,7 +18,8 @@ public static class Props
 {
     public const float FloorHeight = 2.6f;
 
-    static readonly Dictionary<(Color, bool), Material> materials = new(), transparentMaterials = new();
+    static readonly Dictionary<(Color, bool), Material> materials = new();
+    static readonly Dictionary<Color, Material> transparentMaterials = new();
     static Mesh? gableRoof;
     static Sprite? blobShadow;
 
@@ -248,9 +249,8 @@ public static class Props
     /// <summary>The shared blended material of a colour with its alpha (glass, water).</summary>
     public static Material TransparentMaterial(Color color)
     {
-        var key = (color, false);
-        if (!transparentMaterials.TryGetValue(key, out var m) || !m.IsAlive())
-            transparentMaterials[key] = m = new Material(color) { Transparent = true };
+        if (!transparentMaterials.TryGetValue(color, out var m) || !m.IsAlive())
+            transparentMaterials[color] = m = new Material(color) { Transparent = true };
         return m;
     }
 

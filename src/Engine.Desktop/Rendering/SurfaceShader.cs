@@ -69,10 +69,9 @@ internal sealed class SurfaceShader : IDisposable
         uniform mat4 lightViewProjection;
         uniform float shadowStrength;
         uniform int shadowSoft;
+        uniform float shadowMapSize;
 
         out vec4 finalColor;
-
-        const float shadowMapSize = 2048.0;
 
         // One bilinear look-up of the light's depth picture: 1 where the point is lit, 0 in shadow, blended between texels.
         float litAt(vec2 texel, float depth)
@@ -128,7 +127,7 @@ internal sealed class SurfaceShader : IDisposable
 
     readonly Shader shader;
     readonly int viewProjection, lit, sunDirection, sunColor, fillDirection, fillColor, ambientSky, ambientGround, cameraPosition, fogColor, fogRange;
-    readonly int shadowMap, lightViewProjection, shadowStrength, shadowSoft;
+    readonly int shadowMap, lightViewProjection, shadowStrength, shadowSoft, shadowMapSize;
 
     public SurfaceShader()
     {
@@ -150,6 +149,7 @@ internal sealed class SurfaceShader : IDisposable
         lightViewProjection = Location("lightViewProjection");
         shadowStrength = Location("shadowStrength");
         shadowSoft = Location("shadowSoft");
+        shadowMapSize = Location("shadowMapSize");
     }
 
     public bool IsUsable => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -176,6 +176,7 @@ internal sealed class SurfaceShader : IDisposable
         Rlgl.SetUniformMatrix(lightViewProjection, Matrix4x4.Transpose(lighting.LightViewProjection));
         Raylib.SetShaderValue(shader, shadowSoft, lighting.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, shadowMapSize, (float)ShadowMap.Size, ShaderUniformDataType.Float);
     }
 
     /// <summary>The texture unit the light's depth picture is bound to while the shader draws.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -41,7 +42,7 @@ public abstract class EngineHost : IDisposable
         EngineRuntime.Reset(clock);
         Application.Reset(dataFolder, platform);
         Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
-        if (options.SystemLanguage is not null) Application.SystemLanguage = options.SystemLanguage;
+        Application.SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture;
         ContentPaths.Reset(options.ContentRoot);
         LogSink = new MemoryLogSink();
         AddSink(LogSink);

@@ -1,20 +1,20 @@
+using Data.PlayerInfo;
 using Engine.Rendering;
 using Game.Buildings;
 using Norvane.Helpers.Singletons;
-using static Data.PlayerInfo.WalletInfo;
 
 namespace Default;
 
 /// <summary>
-/// The pictures the game shows beside amounts, times and building parts (Default/Icons). The emotion
-/// and customization-collection icons join this asset with the bubbles and the customization.
+/// The pictures shown beside amounts and in bubbles: one per currency, the video ad, the time, the angry
+/// customer, and one per decor part of a building.
 /// </summary>
 public sealed class Icons : SingletonScriptableObject<Icons>
 {
     [Serializable]
     public sealed class CurrencyIcon
     {
-        public MoneyType Type;
+        public WalletInfo.MoneyType Type;
         public Sprite? Icon;
     }
 
@@ -31,7 +31,9 @@ public sealed class Icons : SingletonScriptableObject<Icons>
     public Sprite? AngryCustomer;
     public List<BuildingPartIcon> BuildingPartIcons = [];
 
-    public Sprite? Get(MoneyType moneyType) => Currency.Find(c => c.Type == moneyType)?.Icon;
+    /// <summary>The icon of the first entry of the currency, or none.</summary>
+    public Sprite? Get(WalletInfo.MoneyType type) => Currency.FirstOrDefault(c => c.Type == type)?.Icon;
 
-    public Sprite? GetBuildingPartIcon(BuildingObject.PartType type) => BuildingPartIcons.Find(p => p.Type == type)?.Icon;
+    /// <summary>The icon of the first entry of the part type, or none.</summary>
+    public Sprite? GetBuildingPartIcon(BuildingObject.PartType type) => BuildingPartIcons.FirstOrDefault(p => p.Type == type)?.Icon;
 }

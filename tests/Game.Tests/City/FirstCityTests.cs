@@ -35,7 +35,7 @@ public class FirstCityTests : IDisposable
     }
 
     [Fact]
-    public void TheLotIsEmptyButForItsStakesAndTheSign()
+    public void NothingStandsOnTheLotButTheCitySign()
     {
         var lot = FirstCity.Lot;
         var plot = Streets.Inset(lot, 2.5f);

@@ -90,6 +90,19 @@ public class BonusesAndQuestsRecordsTests : DataTest
     }
 
     [Fact]
+    public void ExpiriesAreWrittenInTheInvariantCultureWhateverTheDevicesCulture()
+    {
+        using var culture = new Support.CultureScope("ru-RU");
+        var bonuses = new BonusesInfo();
+        bonuses.AddBuff(x2, 90.25f);
+        var text = bonuses.SerializedData;
+        Assert.Contains("x2|1767268890.25", text);
+        var loaded = new BonusesInfo();
+        Assert.True(loaded.SetValues(text));
+        Assert.Equal(bonuses.GetBuff("x2"), loaded.GetBuff("x2"));
+    }
+
+    [Fact]
     public void AQuestCompletedTwiceQueuesItsRewardOnce()
     {
         var quests = new QuestsInfo();

@@ -20,6 +20,7 @@ public class CustomersAndCreaturesTests : DataTest
     {
         var timings = Table<CustomersTimings>("CustomersTimings",
             "MoveToEnter|2|4",
+            "movebetweendepartments|1,5|2,5",
             "movetoexit|6|x",
             "cashmaxqueue|many",
             "SkipNextDepartmentsChance|0,25",
@@ -28,6 +29,7 @@ public class CustomersAndCreaturesTests : DataTest
         Rand.InitState(5);
         Assert.All(Enumerable.Range(0, 50).Select(_ => timings.MoveToEnter), v => Assert.InRange(v, 2, 4));
         Assert.Equal(3, timings.AvgMoveToEnter);
+        Assert.Equal(2, timings.AvgMoveBetweenDepartments);
         Assert.Equal(4, timings.AvgMoveToExit);
         Assert.Equal(0, timings.CashMaxQueue);
         Assert.Equal(0.25f, timings.SkipNextDepartmentsChance);

@@ -129,6 +129,27 @@ public class UserTests : DataTest
     }
 
     [Fact]
+    public void NumbersThatAreNoLongerFiniteSaveAndComeBack()
+    {
+        User.LoadCurrent("123");
+        Records.Wallet.Set(MoneyType.Coins, double.PositiveInfinity);
+        Records.Statistics.IPS = double.NaN;
+        Records.Statistics.PlayedTime = float.NegativeInfinity;
+        Records.Worlds.CurrentWorldsState!.LastMoneyGain = double.NaN;
+        var before = Records.Infos.Select(i => i!.SerializedData).ToArray();
+        User.Save();
+        DevicePrefs.Save();
+
+        Restart(new HostOptions { Prefs = device });
+        RegisterContent();
+        User.LoadCurrent("123");
+        Assert.Equal(before, Records.Infos.Select(i => i!.SerializedData));
+        Assert.Equal(double.PositiveInfinity, Records.Wallet.Get(MoneyType.Coins));
+        Assert.True(double.IsNaN(Records.Worlds.CurrentWorldsState!.LastMoneyGain));
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
     public void AnUnreadableRecordKeepsItsDefaultsAndItsStoredEntryWhileTheOthersLoad()
     {
         SavePrefs.SetString("usersave_stats", "{not json", true);

@@ -10,12 +10,18 @@ public sealed class Quests : SingletonScriptableObject<Quests>
     Dictionary<int, QuestInfo>? questsDictionary;
     bool initialized;
 
-    /// <summary>Builds the number map from the quest list (building the list first when needed).</summary>
+    /// <summary>
+    /// Starts the quest table when it was not started yet (its list may already hold the rows it shipped
+    /// with) and builds the number map from the list.
+    /// </summary>
     public void Init()
     {
         questsDictionary = new Dictionary<int, QuestInfo>();
         if (quests is not null)
+        {
+            if (!quests.IsReady) quests.Init();
             foreach (var quest in quests.Quests) questsDictionary.TryAdd(quest.ID, quest);
+        }
         initialized = true;
     }
 

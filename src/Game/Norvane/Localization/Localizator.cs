@@ -19,6 +19,7 @@ namespace Norvane.Localization;
 public static class Localizator
 {
     public const string ForceLangKey = "localizatorForceLanguage";
+    /// <summary>The resource folder of the tables: every data asset in it is a localization table (their texts sit in its Tables folder).</summary>
     public const string TranslationFolder = "Localization";
     public const string GeneralTableName = "general";
 

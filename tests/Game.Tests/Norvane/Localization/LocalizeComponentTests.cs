@@ -101,6 +101,23 @@ public class LocalizeComponentTests : IDisposable
     }
 
     [Fact]
+    public void WorldTextsFollowTheLanguageInTheirCase()
+    {
+        var go = new GameObject("sign");
+        go.SetActive(false);
+        var mesh = go.AddComponent<TextMesh>();
+        var sign = go.AddComponent<LocalizeTextMesh>();
+        sign.Id = "sec";
+        sign.letters = LocalizeTextMesh.CaseType.Uppercase;
+        go.SetActive(true);
+        Assert.Equal("SEC", mesh.Text);
+
+        Localizator.SetLanguage(SystemLanguage.Russian);
+
+        Assert.Equal("СЕК", mesh.Text);
+    }
+
+    [Fact]
     public void AnImageShowsThePictureOfTheLanguageElseTheDefault()
     {
         Sprite Picture(string name) => new(Texture2D.Solid(Color.White)) { Name = name };
