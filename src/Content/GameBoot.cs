@@ -5,7 +5,7 @@ namespace Content;
 /// <summary>Registers the game's scenes and templates and opens the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstScene = "City";
+    public const string FirstScene = Salon.WorldScenes.FirstCity;
 
     public static void Start()
     {
@@ -15,7 +15,7 @@ public static class GameBoot
 
     public static void Register()
     {
-        SceneManager.Register(FirstScene, City.FirstCity.Build);
+        Salon.WorldScenes.Register();
     }
 
     /// <summary>Lines that tell what happened in a headless run.</summary>

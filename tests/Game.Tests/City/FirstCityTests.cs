@@ -12,7 +12,9 @@ public class FirstCityTests : IDisposable
 
     public FirstCityTests()
     {
-        global::Content.GameBoot.Start();
+        // The bare city, without the salon that the world scene builds on its lot.
+        SceneManager.Register("Bare City", FirstCity.Build);
+        SceneManager.LoadScene("Bare City");
         host.Step();
     }
 

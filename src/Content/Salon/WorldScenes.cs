@@ -1,0 +1,88 @@
+using System.Numerics;
+using Content.City;
+using Engine;
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game;
+using Game.Customers;
+
+namespace Content.Salon;
+
+/// <summary>
+/// The world scenes (a city with its salon) and the templates their pools hand out: customers, the
+/// progress bubble over a working worker and the rising "+amount" label.
+/// </summary>
+public static class WorldScenes
+{
+    /// <summary>The scene of the first city, as the city's definition names it.</summary>
+    public const string FirstCity = "City_1";
+    public const string WorkerBubblePath = "Templates/WorkerBubble";
+    public const string MoneyIncomePath = "Templates/MoneyIncome";
+
+    public static void Register()
+    {
+        People.RegisterTemplates();
+        Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
+        Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);
+        SceneManager.Register(FirstCity, scene =>
+        {
+            City.FirstCity.Build(scene);
+            Salon.Build(scene, SalonLook.FirstCity);
+        });
+    }
+
+    /// <summary>A round white bubble with the service's icon over a bar that fills while the worker works.</summary>
+    static GameObject WorkerBubble()
+    {
+        var go = new GameObject("Worker Bubble");
+        var t = go.Transform;
+        var face = Props.Group(t, "Face", Vector3.Zero).Transform;
+        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.8f, 0.04f, 0.8f), Color.White, new Vector3(90, 0, 0), unlit: true);
+        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, -0.1f, 0), new Vector3(0.25f, 0.25f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
+        var icon = new GameObject("Icon");
+        icon.Transform.SetParent(face, false);
+        icon.Transform.LocalPosition = new Vector3(0, 0.35f, -0.03f);
+        icon.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        var sprite = icon.AddComponent<SpriteRenderer>();
+        sprite.SortingOrder = 10;
+        var shadow = Props.Group(face, "Bar", new Vector3(0, -0.28f, 0));
+        Props.Part(shadow.Transform, "Track", PrimitiveType.Box, Vector3.Zero, new Vector3(0.9f, 0.16f, 0.04f), Color.FromHex("#5C4E6B"), unlit: true);
+        var fillPivot = Props.Group(shadow.Transform, "Fill", new Vector3(-0.42f, 0, -0.025f));
+        Props.Part(fillPivot.Transform, "Fill Bar", PrimitiveType.Box, new Vector3(0.42f, 0, 0), new Vector3(0.84f, 0.1f, 0.03f), Color.FromHex("#7DE08F"), unlit: true);
+        var bubble = go.AddComponent<WorldBubbleWithProgress>();
+        bubble.iconSpriteRenderer = sprite;
+        bubble.shadow = shadow;
+        bubble.fillBar = fillPivot.Transform;
+        bubble.showTime = 0.25f;
+        bubble.hideTime = 0.15f;
+        return go;
+    }
+
+    /// <summary>A coin and a "+amount" that rise and fade.</summary>
+    static GameObject MoneyIncome()
+    {
+        var go = new GameObject("Money Income");
+        var label = go.AddComponent<MoneyIncomeObject>();
+        var text = new GameObject("Amount");
+        text.Transform.SetParent(go.Transform, false);
+        text.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+        var mesh = text.AddComponent<TextMesh>();
+        mesh.Anchor = TextAnchor.MiddleLeft;
+        mesh.CharacterSize = 0.45f;
+        mesh.Color = Color.FromHex("#FFE27A");
+        var icon = new GameObject("Coin");
+        icon.Transform.SetParent(go.Transform, false);
+        icon.Transform.LocalPosition = new Vector3(-0.15f, 0, 0);
+        icon.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var sprite = icon.AddComponent<SpriteRenderer>();
+        label.text = mesh;
+        label.icon = sprite;
+        label.showTime = 0.3f;
+        label.holdTime = 0.6f;
+        label.hideTime = 0.4f;
+        label.distance = 1.4f;
+        return go;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections;
+using Data.PlayerInfo;
+using Default;
+using Engine;
+using Engine.Scenes;
+using Norvane.Saves;
+
+namespace Game;
+
+/// <summary>
+/// Starts a world scene: makes sure the save store, the player's records and the server clock are up
+/// (each does nothing when the loading scene already did it, so a world scene can also start alone),
+/// shows the world, and caps the frame rate once the world stands.
+/// </summary>
+public sealed class Initializer : Behaviour
+{
+    public const string UserIndex = "123";
+    const int FrameRate = 30;
+
+    protected override void Awake()
+    {
+        SavePrefs.Init();
+        Data.PlayerInfo.Initializer.Init(UserIndex);
+        SyncTime.Instance?.Init();
+    }
+
+    protected override void Start() => StartCoroutine(StartWorld());
+
+    IEnumerator StartWorld()
+    {
+        var world = FindFirstObjectByType<WorldController>();
+        var player = User.Current.IsAlive() ? User.Current!.UserInfo : null;
+        if (world is not null && player?.Worlds.CurrentWorldsState is { } row) world.Show(row, player.Bonuses, player.Keys);
+        yield return null;
+        yield return null;
+        Application.TargetFrameRate = FrameRate;
+    }
+}
