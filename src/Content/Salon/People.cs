@@ -71,7 +71,7 @@ public static class People
     {
         var go = new GameObject("Customer");
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.Radius = 0.25f;
+        agent.Radius = NavMesh.DefaultAgentRadius;
         agent.AngularSpeed = 540f;
         agent.Acceleration = 6f;
         var walker = go.AddComponent<WalkingObject>();

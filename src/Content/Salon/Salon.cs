@@ -138,7 +138,7 @@ public static class Salon
 
         Furniture.Plant(shell, new Vector3(DoorX - 2.2f, FloorTop, Front - 0.7f));
         Furniture.Plant(shell, new Vector3(Right - 0.9f, FloorTop, Front - 0.7f), 0.9f);
-        Furniture.Plant(shell, new Vector3(Left + 0.9f, FloorTop, Back + 0.9f), 1.1f);
+        Furniture.Plant(shell, new Vector3(0, FloorTop, Back + 0.8f), 1.1f);
     }
 
     static void WallPiece(Transform shell, string name, Vector3 foot, Vector3 size, SalonLook look)

@@ -1,3 +1,4 @@
+using Data.World;
 using Engine.Scenes;
 using Engine.UI;
 using Norvane.Helpers.Singletons;
@@ -10,7 +11,7 @@ namespace Game.StaticControllers;
 /// false, so handing one back is just hiding it; no instance is destroyed during play, and every one
 /// survives scene loads. Lists only grow to the most instances of a template ever shown at once.
 /// </summary>
-public sealed class ObjectsController : SingletonBehaviour<ObjectsController>
+public sealed class ObjectsController : SingletonBehaviour<ObjectsController>, IObjectPool
 {
     /// <summary>The interface canvas that instances of interface-element templates are placed under.</summary>
     public Canvas? canvas;
@@ -20,12 +21,15 @@ public sealed class ObjectsController : SingletonBehaviour<ObjectsController>
     protected override void Awake()
     {
         base.Awake();
-        if (Instance == this) SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        if (Instance != this) return;
+        SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+        Data.World.Customers.Pool = this;
     }
 
     protected override void OnDestroy()
     {
         SceneManager.ActiveSceneChanged -= OnActiveSceneChanged;
+        if (Data.World.Customers.Pool == this) Data.World.Customers.Pool = null;
         base.OnDestroy();
     }
 
@@ -60,6 +64,10 @@ public sealed class ObjectsController : SingletonBehaviour<ObjectsController>
     /// <summary>An element laid out on a canvas, but not a canvas root of its own.</summary>
     static bool IsInterfaceElement(Component template) =>
         template.Transform is RectTransform && template.GetComponent<CanvasScaler>() is null;
+
+    /// <summary>A free copy of a template object, by its pooled component; none when the template has none.</summary>
+    public GameObject? Get(GameObject? template) =>
+        template.IsAlive() && template!.GetComponent<IActiveObject>() is Component pooled ? (Get<IActiveObject>(pooled) as Component)?.GameObject : null;
 
     /// <summary>The template whose list holds <paramref name="instance"/>, or null.</summary>
     public T? PrefabOf<T>(Component? instance) where T : class
