@@ -1,0 +1,81 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Data.PlayerInfo;
+using Engine;
+using Engine.Hosts;
+using Engine.Navigation;
+using Engine.Scenes;
+using Game;
+using Game.Buildings;
+using static Data.PlayerInfo.WalletInfo;
+using WorldAsset = Data.World.World;
+
+namespace Glimmerdale.Benchmarks;
+
+/// <summary>
+/// The first city's world scene with every building bought and every worker hired: the cost of one
+/// frame of the world with 60 customers walking between the salon's places, and of a path query on
+/// its navigation mesh between the door and those places.
+/// </summary>
+[MemoryDiagnoser]
+public class WorldBenchmarks
+{
+    const int Walkers = 60, Queries = 64;
+    HeadlessHost host = null!;
+    readonly List<Vector3> places = new();
+    readonly List<(Vector3 from, Vector3 to)> pairs = new();
+    readonly NavMeshPath path = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        Content.GameBoot.Start();
+        host.RunFor(0.2);
+        var world = EngineObject.FindFirstObjectByType<WorldController>()!;
+        var buildings = world.BuildingsController!;
+        User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e15);
+        foreach (var info in Data.World.Buildings.Instance!.AllBuildings) buildings.BuyBuilding(info);
+        foreach (var department in buildings.Departments)
+            for (int i = 0; i < 4; i++) buildings.BuyBuildingUpgrade(department.Info!, 2);
+        host.RunFor(1);
+
+        var door = world.WorldObjectInfo!.SalonEnter!.Position;
+        foreach (var obj in EngineObject.FindObjectsByType<BuildingObject>().Where(o => o.Queue is not null))
+            places.AddRange(obj.Queue!.queuePlaces!.Points.Append(obj.Enter!.Position));
+        places.Add(door);
+
+        Rand.InitState(11);
+        var customers = ((WorldAsset)world.World!).Customers!;
+        for (int i = 0; i < Walkers; i++)
+        {
+            var walker = customers.GetCustomer()!.GetComponent<WalkingObject>()!;
+            walker.Init(places[i % places.Count], Vector3.Zero, null);
+            Wander(walker);
+        }
+        for (int i = 0; pairs.Count < Queries; i++)
+            pairs.Add((i % 2 == 0 ? door : places[Rand.Range(0, places.Count)], places[Rand.Range(0, places.Count)]));
+        host.RunFor(2); // every walker under way
+    }
+
+    /// <summary>Walks to a random place of the salon, and on from there.</summary>
+    void Wander(WalkingObject walker) => walker.SetMoveActivity(places[Rand.Range(0, places.Count)], Wander, 0.3f);
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Description = "world frame, everything bought, 60 walkers")]
+    public void Frame() => host.Step();
+
+    [Benchmark(OperationsPerInvoke = Queries, Description = "path query in the first city's salon")]
+    public int PathQuery()
+    {
+        int corners = 0;
+        foreach (var (from, to) in pairs)
+        {
+            NavMesh.CalculatePath(from, to, path);
+            corners += path.Corners.Count;
+        }
+        return corners;
+    }
+}
