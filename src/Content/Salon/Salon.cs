@@ -282,7 +282,7 @@ public static class Salon
         worker.customerEndAnimationTime = 0.6f;
         var person = People.Person("Worker", People.SkinOf(seed), accent, Color.FromHex("#FFFFFF"), randomHair: false, People.HairColors[seed % People.HairColors.Length]);
         person.Transform.SetParent(workerObject, false);
-        worker.barPoint = Props.Group(workerObject, "Bar Point", new Vector3(0, 2.2f, 0)).Transform;
+        worker.barPoint = Props.Group(workerObject, "Bar Point", new Vector3(0, 2.4f, 0)).Transform;
         return worker;
     }
 
@@ -311,7 +311,7 @@ public static class Salon
         worker.customerAnimation = People.Idle;
         var person = People.Person("Cashier", People.SkinOf(index + 3), look.Cash, Color.FromHex("#FFFFFF"), randomHair: false, People.HairColors[(index + 1) % People.HairColors.Length]);
         person.Transform.SetParent(cashierObject, false);
-        worker.barPoint = Props.Group(cashierObject, "Bar Point", new Vector3(0, 2.2f, 0)).Transform;
+        worker.barPoint = Props.Group(cashierObject, "Bar Point", new Vector3(0, 2.4f, 0)).Transform;
         obj.Workers = [new BuildingObject.WorkerPoint { Worker = worker, Point = service }];
         queue.interactPoints = [service];
         queue.queuePlaces = go.AddComponent<Default.Waypoints>();

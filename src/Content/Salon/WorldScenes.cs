@@ -33,27 +33,29 @@ public static class WorldScenes
         });
     }
 
-    /// <summary>A round white bubble with the service's icon over a bar that fills while the worker works.</summary>
+    /// <summary>
+    /// A round white bubble with the service's icon over a bar that fills while the worker works. It turns
+    /// its local −Z away from the camera, so what stands nearer the viewer sits on its +Z side.
+    /// </summary>
     static GameObject WorkerBubble()
     {
         var go = new GameObject("Worker Bubble");
-        var t = go.Transform;
-        var face = Props.Group(t, "Face", Vector3.Zero).Transform;
-        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.8f, 0.04f, 0.8f), Color.White, new Vector3(90, 0, 0), unlit: true);
-        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, -0.1f, 0), new Vector3(0.25f, 0.25f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
+        var face = Props.Group(go.Transform, "Face", Vector3.Zero).Transform;
+        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 0.04f, 0.8f), Color.White, new Vector3(90, 0, 0), unlit: true);
+        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, 0.1f, 0), new Vector3(0.25f, 0.25f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
         var icon = new GameObject("Icon");
         icon.Transform.SetParent(face, false);
-        icon.Transform.LocalPosition = new Vector3(0, 0.35f, -0.03f);
+        icon.Transform.LocalPosition = new Vector3(0, 0.55f, 0.04f);
         icon.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         var sprite = icon.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = 10;
-        var shadow = Props.Group(face, "Bar", new Vector3(0, -0.28f, 0));
-        Props.Part(shadow.Transform, "Track", PrimitiveType.Box, Vector3.Zero, new Vector3(0.9f, 0.16f, 0.04f), Color.FromHex("#5C4E6B"), unlit: true);
-        var fillPivot = Props.Group(shadow.Transform, "Fill", new Vector3(-0.42f, 0, -0.025f));
+        var bar = Props.Group(face, "Bar", new Vector3(0, 0.02f, 0.05f));
+        Props.Part(bar.Transform, "Track", PrimitiveType.Box, Vector3.Zero, new Vector3(0.9f, 0.16f, 0.03f), Color.FromHex("#5C4E6B"), unlit: true);
+        var fillPivot = Props.Group(bar.Transform, "Fill", new Vector3(-0.42f, 0, 0.025f));
         Props.Part(fillPivot.Transform, "Fill Bar", PrimitiveType.Box, new Vector3(0.42f, 0, 0), new Vector3(0.84f, 0.1f, 0.03f), Color.FromHex("#7DE08F"), unlit: true);
         var bubble = go.AddComponent<WorldBubbleWithProgress>();
         bubble.iconSpriteRenderer = sprite;
-        bubble.shadow = shadow;
+        bubble.shadow = bar;
         bubble.fillBar = fillPivot.Transform;
         bubble.showTime = 0.25f;
         bubble.hideTime = 0.15f;
