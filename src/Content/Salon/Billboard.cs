@@ -49,6 +49,7 @@ public static class Billboard
 
         var obj = go.AddComponent<AdvertisementObject>();
         obj.Key = "advertisement";
+        Salon.Tappable(go, new Vector3(0, BoardY, 0), new Vector3(Width, Height, 0.6f));
         obj.availableBillboardUpgrade = bulbs.GameObject;
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0, Advertisement.BillboardStateParameter);

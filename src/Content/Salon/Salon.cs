@@ -211,6 +211,7 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, row.Yaw, 0);
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
+        Tappable(go, new Vector3(0, 1f, 0.7f), new Vector3(8.8f, 2f, 4.4f));
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(Stations);
         var queue = go.AddComponent<QueueWithSeats>();
@@ -253,6 +254,9 @@ public static class Salon
         obj.managerPoint = Props.Group(go.Transform, "Manager", new Vector3(3.8f, 0, 2.4f)).Transform;
         obj.cameraFocusPoint = obj.center;
         obj.CustomerEffectPart = HumanoidVisualObject.PartType.Hair;
+        var confetti = SalonKit.Confetti(look3, new Vector3(0, 1.4f, 0.6f), accent);
+        obj.UpgradeEffects = Enumerable.Range(0, 3).Select(line => new BuildingObject.UpgradeEffect { UpgradeIndex = line, Effect = confetti }).ToArray();
+        ExtraReward(look3, new Vector3(4.2f, 0, 2.6f), accent, look);
 
         if (padParent is not null)
         {
@@ -261,6 +265,14 @@ public static class Salon
             obj.Platform = pad;
         }
         return obj;
+    }
+
+    /// <summary>A box a tap on the building reaches, in the object's local space.</summary>
+    public static void Tappable(GameObject go, Vector3 center, Vector3 size)
+    {
+        var collider = go.AddComponent<Engine.Physics.BoxCollider>();
+        collider.Center = center;
+        collider.Size = size;
     }
 
     /// <summary>A pad and its markers go under <paramref name="parent"/>, keeping their place.</summary>
@@ -277,6 +289,7 @@ public static class Salon
         var workerObject = Props.Group(station, "Worker", at).Transform;
         workerObject.LocalRotation = Mathf.LookRotation(Mathf.Normalize(new Vector3(-at.X, 0, -at.Z - 0.3f)));
         var worker = workerObject.GameObject.AddComponent<Worker>();
+        worker.boosterEffect = BoostSparkle(workerObject);
         worker.customerAnimation = Furniture.PoseAt(kind);
         worker.customerEndAnimation = People.Happy;
         worker.customerEndAnimationTime = 0.6f;
@@ -284,6 +297,35 @@ public static class Salon
         person.Transform.SetParent(workerObject, false);
         worker.barPoint = Props.Group(workerObject, "Bar Point", new Vector3(0, 2.4f, 0)).Transform;
         return worker;
+    }
+
+    /// <summary>Golden sparks that turn round a worker while the workers' boost runs.</summary>
+    static GameObject BoostSparkle(Transform worker)
+    {
+        var sparkle = Props.Group(worker, "Boost", new Vector3(0, 1.1f, 0));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f;
+            Props.Part(sparkle.Transform, "Spark", PrimitiveType.Sphere, new Vector3(MathF.Cos(a) * 0.45f, 0.3f * i, MathF.Sin(a) * 0.45f), new Vector3(0.12f, 0.12f, 0.12f), Palette.LampGlow, unlit: true);
+        }
+        sparkle.AddComponent<Engine.Animation.Animator>().Controller = SalonKit.Spin();
+        return sparkle;
+    }
+
+    /// <summary>A gift box beside a department, hidden until a reward event puts a bonus in it.</summary>
+    static void ExtraReward(Transform parent, Vector3 at, Color accent, SalonLook look)
+    {
+        var box = Props.Group(parent, "Extra Reward", at);
+        Props.Part(box.Transform, "Box", PrimitiveType.Box, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.6f), accent);
+        Props.Part(box.Transform, "Ribbon", PrimitiveType.Box, new Vector3(0, 0.3f, 0), new Vector3(0.64f, 0.62f, 0.14f), look.Billboard);
+        Props.Part(box.Transform, "Ribbon", PrimitiveType.Box, new Vector3(0, 0.3f, 0), new Vector3(0.14f, 0.62f, 0.64f), look.Billboard);
+        Props.Part(box.Transform, "Bow", PrimitiveType.Sphere, new Vector3(0, 0.66f, 0), new Vector3(0.26f, 0.18f, 0.26f), look.Billboard);
+        var reward = box.AddComponent<DepartmentAdditionalReward>();
+        reward.moneyPoint = Props.Group(box.Transform, "Money Point", new Vector3(0, 1.2f, 0)).Transform;
+        var collider = box.AddComponent<Engine.Physics.BoxCollider>();
+        collider.Center = new Vector3(0, 0.4f, 0);
+        collider.Size = new Vector3(0.8f, 0.8f, 0.8f);
+        SalonKit.Bounce(box);
     }
 
     /// <summary>A cash desk by the door: a till on a counter, its cashier behind it, two places in line.</summary>
@@ -294,6 +336,7 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // customers face the front wall
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
+        Tappable(go, new Vector3(0, 1f, -0.4f), new Vector3(1.8f, 2f, 2.4f));
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0);
         var queue = go.AddComponent<Queue>();
@@ -318,6 +361,7 @@ public static class Salon
         queue.queuePlaces.Points = new[] { 1f, 1.9f }.Select(z => go.Transform.TransformPoint(new Vector3(0, 0, z))).ToList();
         obj.enter = Props.Group(go.Transform, "Enter", new Vector3(0, 0, 2.6f)).Transform;
         obj.center = service;
+        obj.UpgradeEffects = [new BuildingObject.UpgradeEffect { UpgradeIndex = 0, Effect = SalonKit.Confetti(lookGroup, new Vector3(0, 1.4f, -0.75f), look.Cash) }];
 
         var pad = SalonKit.Pad(go.Transform, key, new Rect(-0.9f, -1.6f, 1.8f, 2.4f), look.Cash, look, new Vector3(0, 0, 0.4f));
         MoveUnder(pad, padParent);

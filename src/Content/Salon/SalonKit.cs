@@ -35,6 +35,7 @@ public static class SalonKit
     {
         var go = Props.Slab(parent, name + " pad", area, PadTop, PadThickness, owned);
         var pad = go.AddComponent<BuildingPlatform>();
+        go.AddComponent<Engine.Physics.BoxCollider>(); // the slab itself: a tap on the pad reaches it
         pad.meshRenderer = go.GetComponent<MeshRenderer>();
         pad.activeMaterial = Props.Material(owned);
         pad.readyToBuyMaterial = Props.Material(look.ForSale);
@@ -121,6 +122,27 @@ public static class SalonKit
         Props.Part(parent, "Glow", PrimitiveType.Box, new Vector3(area.XMax - width / 2f, y, area.Center.Y), new Vector3(width, 0.03f, area.Height), color, unlit: true);
     }
 
+    /// <summary>A burst of confetti in a building's colours when one of its upgrades is bought; it puts itself away when the pieces have fallen.</summary>
+    public static Game.Effect Confetti(Transform parent, Vector3 at, Color color)
+    {
+        var go = Props.Group(parent, "Upgrade Confetti", at);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.3f;
+        particles.EmissionRate = 0;
+        particles.BurstCount = 60;
+        particles.Lifetime = new Vector2(0.9f, 1.4f);
+        particles.StartSpeed = new Vector2(3.5f, 6f);
+        particles.StartSize = new Vector2(0.12f, 0.22f);
+        particles.StartColor = color;
+        particles.EndColor = Color.White.WithAlpha(0);
+        particles.Gravity = 0.9f;
+        particles.SpreadAngle = 55f;
+        particles.ShapeRadius = 0.6f;
+        return go.AddComponent<Game.Effect>();
+    }
+
     /// <summary>Bobs an object up and down for ever.</summary>
     public static void Bounce(GameObject target) =>
         target.AddComponent<Animator>().Controller = Looping("Bounce", People.Clip("Bounce", 1f, ("", "LocalPosition.y", Keys(target.Transform.LocalPosition.Y, 0.35f))));
@@ -129,6 +151,9 @@ public static class SalonKit
     public static void Pulse(GameObject target) =>
         target.AddComponent<Animator>().Controller = Looping("Pulse", People.Clip("Pulse", 1.2f,
             ("", "LocalScale.x", [(0, 1), (0.6f, 1.15f), (1.2f, 1)]), ("", "LocalScale.y", [(0, 1), (0.6f, 1.15f), (1.2f, 1)]), ("", "LocalScale.z", [(0, 1), (0.6f, 1.15f), (1.2f, 1)])));
+
+    /// <summary>Turns an object round its up axis for ever.</summary>
+    public static AnimatorController Spin() => Looping("Spin", People.Clip("Spin", 2f, ("", "LocalEulerAngles.y", [(0, 0), (1, 180), (2, 360)])));
 
     static (float, float)[] Keys(float at, float rise) => [(0, at), (0.5f, at + rise), (1, at)];
 

@@ -56,6 +56,8 @@ public class FirstCitySalonTests : IDisposable
         var hairSalon = Buildings.Departments[0];
         Buildings.BuyBuildingUpgrade(hairSalon.Info!, 2);
         Buildings.BuyBuildingUpgrade(hairSalon.Info!, 2);
+        var confetti = hairSalon.BuildingObject!.UpgradeEffects[2].Effect!;
+        Assert.True(confetti.IsActive);
         host.RunFor(1);
 
         Assert.Equal(5, Buildings.Departments.Count);
@@ -69,6 +71,7 @@ public class FirstCitySalonTests : IDisposable
         Assert.Equal([true, true, true, false, false], stations);
         Assert.Equal(3, hairSalon.QueueCapacity - 5); // three serving, five waiting places (two seats, three standing)
         Assert.True(world.IncomeCoinsPerSecond > 0);
+        Assert.All(Buildings.Departments, d => Assert.False(d.AdditionalReward!.IsActive));
 
         host.RunFor(10.5);
         Assert.Contains("department_5", SavePrefs.GetString(User.SaveKeyPrefix + "worlds", "", true));
