@@ -115,4 +115,33 @@ public class ObjectsControllerTests : IDisposable
 
         Assert.Equal(underCanvas ? pool.canvas.Transform : null, label.Transform.Parent);
     }
+
+    [Fact]
+    public void AnEffectIsPlacedShownAndGoesBackToThePoolWhenItsParticlesDie()
+    {
+        var pool = ObjectsController.Instance!;
+        Resources.RegisterTemplate("Tests/Sparks", () =>
+        {
+            var go = new GameObject("sparks");
+            var particles = go.AddComponent<Engine.Rendering.ParticleSystem>();
+            particles.PlayOnAwake = false;
+            particles.Loop = false;
+            particles.Duration = 0.1f;
+            particles.EmissionRate = 0;
+            particles.BurstCount = 5;
+            particles.Lifetime = new System.Numerics.Vector2(0.5f, 0.5f);
+            go.AddComponent<Effect>();
+            return go;
+        });
+        var template = Resources.Load<GameObject>("Tests/Sparks")!.GetComponent<Effect>()!;
+
+        var shown = pool.ShowEffect(template, new System.Numerics.Vector3(1, 2, 3))!;
+        Assert.True(shown.IsActive);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), shown.Transform.Position);
+        Assert.Null(pool.ShowEffect(null, default));
+
+        host.RunFor(1.2);
+        Assert.False(shown.IsActive);
+        Assert.Same(shown, pool.Get<Effect>(template));
+    }
 }

@@ -61,6 +61,16 @@ public sealed class ObjectsController : SingletonBehaviour<ObjectsController>, I
         return made as T;
     }
 
+    /// <summary>Plays a pooled effect at <paramref name="position"/> until it ends by itself; none without a template.</summary>
+    public Effect? ShowEffect(Effect? effectTemplate, System.Numerics.Vector3 position)
+    {
+        var effect = Get<Effect>(effectTemplate);
+        if (effect is null) return null;
+        effect.Transform.Position = position;
+        effect.Show(float.MaxValue);
+        return effect;
+    }
+
     /// <summary>An element laid out on a canvas, but not a canvas root of its own.</summary>
     static bool IsInterfaceElement(Component template) =>
         template.Transform is RectTransform && template.GetComponent<CanvasScaler>() is null;
