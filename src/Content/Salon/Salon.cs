@@ -48,7 +48,7 @@ public static class Salon
     public static Vector3 DoorPosition => new(DoorX, 0, Front);
 
     /// <summary>The camera comes this much nearer than the city's own framing, so people and prices read.</summary>
-    const float CameraNearer = 0.62f;
+    const float CameraNearer = 0.7f;
 
     public static void Build(Scene scene, SalonLook look)
     {
@@ -289,12 +289,13 @@ public static class Salon
         var workerObject = Props.Group(station, "Worker", at).Transform;
         workerObject.LocalRotation = Mathf.LookRotation(Mathf.Normalize(new Vector3(-at.X, 0, -at.Z - 0.3f)));
         var worker = workerObject.GameObject.AddComponent<Worker>();
-        worker.boosterEffect = BoostSparkle(workerObject);
         worker.customerAnimation = Furniture.PoseAt(kind);
         worker.customerEndAnimation = People.Happy;
         worker.customerEndAnimationTime = 0.6f;
         var person = People.Person("Worker", People.SkinOf(seed), accent, Color.FromHex("#FFFFFF"), randomHair: false, People.HairColors[seed % People.HairColors.Length]);
         person.Transform.SetParent(workerObject, false);
+        // The worker's own animator is the first one below it: the sparks come after the person.
+        worker.boosterEffect = BoostSparkle(workerObject);
         worker.barPoint = Props.Group(workerObject, "Bar Point", new Vector3(0, 2.4f, 0)).Transform;
         return worker;
     }
