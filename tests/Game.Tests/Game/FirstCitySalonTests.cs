@@ -108,6 +108,7 @@ public class FirstCitySalonTests : IDisposable
         Assert.True(host.RunUntil(() => step == "left" || stuck, 60), "walks back to the bus stop");
         Assert.False(stuck);
         Assert.Equal(0, Buildings.Departments[0].Queue + desk.Queue);
+        Assert.Empty(host.LogSink.Warnings);
     }
 
     [Fact]
