@@ -29,7 +29,7 @@ public sealed class Initializer : Behaviour
     IEnumerator StartWorld()
     {
         var world = FindFirstObjectByType<WorldController>();
-        var player = User.Current.IsAlive() ? User.Current!.UserInfo : null;
+        var player = CurrentPlayer.Info;
         if (world is not null && player?.Worlds.CurrentWorldsState is { } row) world.Show(row, player.Bonuses, player.Keys);
         yield return null;
         yield return null;

@@ -75,7 +75,7 @@ public sealed class WorldController : Behaviour
         if (!CarsController.IsAlive()) CarsController = FindFirstObjectByType<CarsController>();
         CarsController?.Init(this);
         if (!CustomersController.IsAlive()) CustomersController = FindFirstObjectByType<CustomersController>();
-        bool startFill = User.Current.IsAlive() && User.Current!.UserInfo.Statistics.Get(StatisticsInfo.ParamType.Session) > 1;
+        bool startFill = CurrentPlayer.Info?.Statistics.Get(StatisticsInfo.ParamType.Session) > 1;
         CustomersController?.Init(BuildingsController, WorldObjectInfo, World?.Customers, startFill);
 
         OnRefresh.Invoke(this);
@@ -115,7 +115,7 @@ public sealed class WorldController : Behaviour
             }
         }
         OnIncomeRecalc.Invoke(this);
-        if (User.Current.IsAlive()) User.Current!.UserInfo.Statistics.IPS = IncomeCoinsPerSecond;
+        if (CurrentPlayer.Info is { } player) player.Statistics.IPS = IncomeCoinsPerSecond;
     }
 
     public bool CheckRequirement(Requirement? requirement)
@@ -136,7 +136,7 @@ public sealed class WorldController : Behaviour
         onSecondTimer += dt;
         if (onSecondTimer >= 1)
         {
-            if (User.Current.IsAlive()) User.Current!.UserInfo.Statistics.PlayedTime += onSecondTimer;
+            if (CurrentPlayer.Info is { } player) player.Statistics.PlayedTime += onSecondTimer;
             onSecondTimer = 0;
         }
 

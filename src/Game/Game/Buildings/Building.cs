@@ -68,7 +68,7 @@ public abstract class Building
 
     public Transform? Enter => BuildingObject?.Enter;
 
-    protected static WalletInfo? Wallet => User.Current.IsAlive() ? User.Current!.UserInfo.Wallet : null;
+    protected static WalletInfo? Wallet => CurrentPlayer.Info?.Wallet;
 
     public virtual void Init(BuildingState buildingState, BonusManager? bonusManager, BuildingObject? buildingObject, bool instantShow)
     {

@@ -74,7 +74,7 @@ public sealed class BuildingPlatform : Behaviour, IClickable
         this.price = price;
         this.onClick = onClick;
         State = VisualState.ReadyToBuy;
-        var wallet = User.Current.IsAlive() ? User.Current!.UserInfo.Wallet : null;
+        var wallet = CurrentPlayer.Info?.Wallet;
         WatchWallet(wallet);
         if (wallet is not null) CheckMoneyEnough(wallet);
     }

@@ -60,7 +60,7 @@ public sealed class BuildingsController : Behaviour
 
     WorldsInfo.WorldRow? WorldRow => worldController?.WorldRow;
 
-    static WalletInfo? Wallet => User.Current.IsAlive() ? User.Current!.UserInfo.Wallet : null;
+    static WalletInfo? Wallet => CurrentPlayer.Info?.Wallet;
 
     public void Init(WorldController worldController)
     {

@@ -33,11 +33,10 @@ public sealed class DepartmentAdditionalReward : Behaviour, IClickable, IActiveO
 
     public void Click()
     {
-        if (User.Current.IsAlive())
+        if (CurrentPlayer.Info is { } player)
         {
-            var info = User.Current!.UserInfo;
-            info.Statistics.Add(StatisticsInfo.ParamType.DriveInUsed, 1);
-            info.Wallet.Add(reward);
+            player.Statistics.Add(StatisticsInfo.ParamType.DriveInUsed, 1);
+            player.Wallet.Add(reward);
         }
         var template = ToolsPrefabs.Instance?.MoneyIncomeObject;
         var label = ObjectsController.Instance?.Get<MoneyIncomeObject>(template.OrNull()?.GetComponent<MoneyIncomeObject>());
