@@ -157,4 +157,17 @@ public class ServiceTests : DataTest
         Assert.True(host.RunUntil(() => paid, 60));
         Assert.Equal(0, cash.Queue);
     }
+
+    [Fact]
+    public void AStuckCustomerWaitingInLineGivesItsPlaceUp()
+    {
+        var customers = Enumerable.Range(0, 3).Select(i => Customer(i)).ToArray();
+        foreach (var c in customers) department.AddToQueue(c, () => { });
+        Assert.Equal(3, department.Queue);
+
+        department.CheckCustomerStuck(customers[2]);
+
+        Assert.Equal(2, department.Queue);
+        Assert.True(department.AddToQueue(customers[2], () => { }));
+    }
 }

@@ -57,15 +57,20 @@ public abstract class ServiceBuilding : Building
 
     protected abstract void OnProduce(WalkingObject walker, Worker? worker);
 
-    /// <summary>Frees the service point of a customer who got stuck and stops its worker without a report.</summary>
+    /// <summary>
+    /// Lets go of a customer who got stuck: it leaves the service point (its worker stops without a
+    /// report) or its place in line, so the place it held serves the next customer.
+    /// </summary>
     public virtual void CheckCustomerStuck(Customer customer)
     {
         var walker = customer.WalkingObject;
         if (walker is null) return;
         ForgetCustomer(walker);
         var queue = ObjectQueue;
-        if (queue is null || !queue.TryGetCustomersPlace(walker, out var point)) return;
+        if (queue is null) return;
+        bool served = queue.TryGetCustomersPlace(walker, out var point);
         queue.Leave(walker);
+        if (!served) return;
         foreach (var wp in BuildingObject!.Workers)
             if (wp.Point == point && wp.Worker.IsAlive() && wp.Worker!.IsActive && wp.Worker.IsWorking) wp.Worker.CancelWork();
     }
