@@ -22,5 +22,6 @@ public static class GameBoot
     public static IEnumerable<string> Report()
     {
         yield return $"Scene: {SceneManager.ActiveScene.Name}";
+        foreach (var line in Salon.WorldScenes.Report()) yield return line;
     }
 }

@@ -62,6 +62,18 @@ public static class WorldScenes
         return go;
     }
 
+    /// <summary>Lines that tell how the shown world stands: what the player owns there and earns.</summary>
+    public static IEnumerable<string> Report()
+    {
+        var world = EngineObject.FindFirstObjectByType<WorldController>();
+        if (world?.BuildingsController is not { } buildings) yield break;
+        var owned = buildings.AllBuildings.Select(b => b.Building.Name).ToList();
+        yield return $"Buildings owned: {owned.Count}{(owned.Count > 0 ? " (" + string.Join(", ", owned) + ")" : "")}";
+        if (Data.PlayerInfo.User.Current.IsAlive())
+            yield return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Coins: {Data.PlayerInfo.User.Current!.UserInfo.Wallet.Get(Data.PlayerInfo.WalletInfo.MoneyType.Coins):0.##}, expected income {world.IncomeCoinsPerSecond:0.##} coins/s");
+    }
+
     /// <summary>A coin and a "+amount" that rise and fade.</summary>
     static GameObject MoneyIncome()
     {
