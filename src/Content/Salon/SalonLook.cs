@@ -36,4 +36,24 @@ public sealed record SalonLook(
         Locked: Color.FromHex("#D9D3DE"),
         Wood: Color.FromHex("#D9A47A"),
         Chrome: Color.FromHex("#C9CEDA"));
+
+    /// <summary>The harbour city's salon: sea blues and sand.</summary>
+    public static readonly SalonLook SecondCity = FirstCity with
+    {
+        Wall = Color.FromHex("#F1F7FF"),
+        WallTrim = Color.FromHex("#8EC5EE"),
+        Floor = Color.FromHex("#EEF1E6"),
+        Awning = Color.FromHex("#5FA8E8"),
+        BillboardText = Color.FromHex("#2F5E9E"),
+    };
+
+    /// <summary>The resort city's salon: warm sunset oranges.</summary>
+    public static readonly SalonLook ThirdCity = FirstCity with
+    {
+        Wall = Color.FromHex("#FFF6EA"),
+        WallTrim = Color.FromHex("#F5B26B"),
+        Floor = Color.FromHex("#FBEBDD"),
+        Awning = Color.FromHex("#F28A4C"),
+        BillboardText = Color.FromHex("#A0492A"),
+    };
 }

@@ -16,8 +16,12 @@ namespace Content.Salon;
 /// </summary>
 public static class WorldScenes
 {
-    /// <summary>The scene of the first city, as the city's definition names it.</summary>
+    /// <summary>The scenes of the cities, as their definitions name them.</summary>
     public const string FirstCity = "City_1";
+    static readonly (string scene, SalonLook look)[] Cities =
+    [
+        (FirstCity, SalonLook.FirstCity), ("City_2", SalonLook.SecondCity), ("City_3", SalonLook.ThirdCity),
+    ];
     public const string WorkerBubblePath = "Templates/WorkerBubble";
     public const string MoneyIncomePath = "Templates/MoneyIncome";
 
@@ -26,11 +30,13 @@ public static class WorldScenes
         People.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);
-        SceneManager.Register(FirstCity, scene =>
-        {
-            City.FirstCity.Build(scene);
-            Salon.Build(scene, SalonLook.FirstCity);
-        });
+        // Every city stands on the first city's streets for now, each salon in its own colours.
+        foreach (var (name, look) in Cities)
+            SceneManager.Register(name, scene =>
+            {
+                City.FirstCity.Build(scene);
+                Salon.Build(scene, look);
+            });
     }
 
     /// <summary>

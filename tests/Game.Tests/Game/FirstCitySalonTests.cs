@@ -137,4 +137,8 @@ public class FirstCitySalonTests : IDisposable
         }
         Assert.Empty(unreachable);
     }
+
+    [Fact]
+    public void EveryCityNamesAWorldSceneOfTheGame() =>
+        Assert.All(global::Data.World.Worlds.Instance!.AllWorlds, w => Assert.True(SceneManager.IsRegistered(w.Scene), w.Scene));
 }
