@@ -21,7 +21,30 @@ public static class Launcher
             Console.Error.WriteLine("usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE]");
             return 2;
         }
-        return options.Headless ? RunHeadless(options) : DesktopLauncher.Run(options);
+        var fixtureCopy = CopyOfFixture(options.DataDir);
+        if (fixtureCopy is not null) options = options with { DataDir = fixtureCopy };
+        try
+        {
+            return options.Headless ? RunHeadless(options) : DesktopLauncher.Run(options);
+        }
+        finally
+        {
+            if (fixtureCopy is not null) Directory.Delete(fixtureCopy, recursive: true);
+        }
+    }
+
+    /// <summary>A data folder holding this file is a checked-in saved state: the game plays a copy of it, so it never changes.</summary>
+    public const string FixtureMarker = "fixture.txt";
+
+    /// <summary>A fresh temporary copy of <paramref name="dataDir"/> when it is a fixture; none otherwise.</summary>
+    public static string? CopyOfFixture(string? dataDir)
+    {
+        if (dataDir is null || !File.Exists(Path.Combine(dataDir, FixtureMarker))) return null;
+        var copy = Directory.CreateTempSubdirectory("glimmerdale-fixture-").FullName;
+        foreach (var file in Directory.EnumerateFiles(dataDir))
+            if (Path.GetFileName(file) != FixtureMarker) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        Console.Error.WriteLine($"Playing a copy of the saved state in {dataDir}; the copy goes when the game ends.");
+        return copy;
     }
 
     public static Options Parse(string[] args)
@@ -60,13 +83,18 @@ public static class Launcher
         });
         var wall = Stopwatch.StartNew();
         Content.GameBoot.Start();
-        host.RunFor(options.Seconds, HeadlessHost.DefaultStep);
+        host.RunUntil(() => Content.PlayReport.WorldIsShown, options.Seconds, HeadlessHost.DefaultStep);
+        var play = Content.PlayReport.Begin();
+        host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
+        var memory = GC.GetTotalMemory(forceFullCollection: true);
         host.Quit();
         wall.Stop();
         int errors = host.LogSink.Errors.Count();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
         foreach (var line in Content.GameBoot.Report()) Console.WriteLine(line);
+        foreach (var line in play.Lines()) Console.WriteLine(line);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));
         return errors == 0 ? 0 : 1;
     }
 }

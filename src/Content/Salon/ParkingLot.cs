@@ -11,21 +11,25 @@ namespace Content.Salon;
 /// <summary>
 /// The parking in the salon's front yard: two lines of two places with their entries and exits on an
 /// aisle along the street side, a ramp to the underground places (a patch of lawn while there are
-/// none), the VIP place at the door, a pass-through lane, and a sign counting the free places.
-/// Cars stand nose towards the salon.
+/// none), the VIP place at the door, a pass-through lane, and a sign counting the free places. Cars
+/// turn in from the street at the east end, drive west along the aisle, stand nose towards the salon,
+/// and leave by the driveway at the west end.
 /// </summary>
 public static class ParkingLot
 {
-    const float Aisle = 10.2f, PlaceZ = 7.4f, PlaceWidth = 2.4f;
+    const float Aisle = 10.2f, PlaceZ = 7.4f, PlaceWidth = 2.4f, DrivewayWidth = 2.4f;
+    /// <summary>The driveways run from the aisle to the street's edge.</summary>
+    const float DrivewayEnd = FirstCity.BlockSize / 2f;
     static readonly Rect Area = new(-10.6f, 4.8f, 10.2f, 6f);
 
     public static void Build(Transform root, SalonLook look)
     {
         var go = Props.Group(root, "parking", new Vector3(0, Streets.LawnTop, 0));
         var look3 = Props.Group(go.Transform, "Look", Vector3.Zero).Transform;
-        Line(go.Transform, "Line A", -10.8f, [-9.4f, -7.0f], -5.8f, look);
-        Line(go.Transform, "Line B", -5.8f, [-4.6f, -2.2f], -1.0f, look);
-        Point(go.Transform, "exit", new Vector3(-0.4f, 0, Aisle + 0.6f), Vector3.UnitZ);
+        // Cars come in at the east end and drive west along the aisle: the line nearest the entry fills first.
+        Line(go.Transform, "Line A", -0.2f, [-2.2f, -4.6f], -5.6f, look);
+        Line(go.Transform, "Line B", -5.0f, [-7.0f, -9.4f], -10.4f, look);
+        Point(go.Transform, "exit", new Vector3(Traffic.ExitX, 0, Aisle + 0.8f), Vector3.UnitZ);
         Point(go.Transform, "VipPlace", new Vector3(-0.6f, 0, 5.8f), -Vector3.UnitX);
         var empty = Point(go.Transform, "Empty", new Vector3(-10.8f, 0, Aisle + 0.5f), Vector3.UnitX);
         Point(empty, "Exit", new Vector3(-0.4f, 0, Aisle + 0.5f), Vector3.UnitX);
@@ -44,7 +48,9 @@ public static class ParkingLot
         obj.placeCounter = counter;
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0, Parking.ParkingSizeParameter);
-        obj.enter = Props.Group(go.Transform, "Enter", new Vector3(-10.8f, 0, Aisle)).Transform;
+        obj.enter = Point(go.Transform, "Enter", new Vector3(Traffic.EntryX, 0, Aisle + 2.2f), -Vector3.UnitZ);
+        Driveway(look3, Traffic.EntryX, look);
+        Driveway(look3, Traffic.ExitX, look);
         obj.center = Props.Group(go.Transform, "Center", new Vector3(Area.Center.X, 0, Area.Center.Y)).Transform;
         obj.cameraFocusPoint = obj.center;
         var arrow = Props.Group(go.Transform, "Upgrade Marker", new Vector3(-5.8f, 3.2f, PlaceZ)).Transform;
@@ -56,10 +62,21 @@ public static class ParkingLot
         obj.Platform = SalonKit.Pad(ground, "parking", Area, look.Asphalt, look, new Vector3(Area.Center.X, 0, Area.Center.Y));
     }
 
-    /// <summary>A line of places: its entry on the aisle looks into the line, its places look towards the salon.</summary>
+    /// <summary>Where the cars turn between the street and the aisle: an asphalt strip across the lawn and the pavement.</summary>
+    static void Driveway(Transform look3, float x, SalonLook look)
+    {
+        var strip = new Rect(x - DrivewayWidth / 2f, Aisle - 0.6f, DrivewayWidth, DrivewayEnd - Aisle + 0.6f);
+        Props.Slab(look3, "Driveway", strip, 0.03f, 0.3f, look.Asphalt);
+    }
+
+    /// <summary>The driveways of the parking on the lot, for the props that must leave them clear.</summary>
+    public static IEnumerable<Rect> Driveways =>
+        new[] { Traffic.EntryX, Traffic.ExitX }.Select(x => new Rect(x - DrivewayWidth / 2f - 0.6f, Aisle, DrivewayWidth + 1.2f, DrivewayEnd - Aisle));
+
+    /// <summary>A line of places: its entry on the aisle looks into the line (westwards), its places look towards the salon.</summary>
     static void Line(Transform parking, string name, float enterX, float[] places, float exitX, SalonLook look)
     {
-        var line = Point(parking, name, new Vector3(enterX, 0, Aisle), Vector3.UnitX);
+        var line = Point(parking, name, new Vector3(enterX, 0, Aisle), -Vector3.UnitX);
         for (int i = 0; i < places.Length; i++)
         {
             var place = Point(line, $"Place {i + 1}", new Vector3(places[i], 0, PlaceZ), -Vector3.UnitZ);
@@ -68,7 +85,7 @@ public static class ParkingLot
                 Props.Part(place, "Bay Line", PrimitiveType.Box, new Vector3(side, 0.06f, 0), new Vector3(0.12f, 0.02f, 4f), look.ParkingLine, unlit: true);
             Props.Part(place, "Bay End", PrimitiveType.Box, new Vector3(0, 0.06f, -2f), new Vector3(PlaceWidth, 0.02f, 0.12f), look.ParkingLine, unlit: true);
         }
-        Point(line, "Exit", new Vector3(exitX, 0, Aisle), Vector3.UnitX);
+        Point(line, "Exit", new Vector3(exitX, 0, Aisle), -Vector3.UnitX);
     }
 
     /// <summary>The ramp down to the shared underground place, or a lawn while there are no places there.</summary>
@@ -77,11 +94,11 @@ public static class ParkingLot
         var go = Props.Group(parking, "Underground", Vector3.Zero);
         var underground = go.AddComponent<UndergroundParking>();
         var t = go.Transform;
-        underground.enter = Point(t, "Enter", new Vector3(-8.6f, 0, Aisle), -Vector3.UnitZ);
+        underground.enter = Point(t, "Enter", new Vector3(-8.6f, 0, Aisle), -Vector3.UnitX);
         underground.downPoint = Point(t, "Down", new Vector3(-8.6f, -0.4f, 6.2f), -Vector3.UnitZ);
         underground.place = Point(t, "Place", new Vector3(-8.6f, -3f, 4f), -Vector3.UnitZ);
         underground.upPoint = Point(t, "Up", new Vector3(-8.6f, -0.4f, 6.2f), Vector3.UnitZ);
-        underground.exit = Point(t, "Exit", new Vector3(-8.6f, 0, Aisle), Vector3.UnitZ);
+        underground.exit = Point(t, "Exit", new Vector3(-8.6f, 0, Aisle), -Vector3.UnitX);
         underground.customerResp = Point(t, "Customer", new Vector3(-7.0f, 0, 5.4f), Vector3.UnitX);
 
         var ramp = Props.Group(t, "Ramp", Vector3.Zero).Transform;

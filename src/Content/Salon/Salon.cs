@@ -72,6 +72,8 @@ public static class Salon
         for (int c = 0; c < CashDesks.Length; c++) CashDesk(root, c, look, interior);
         SalonPad(root, hairSalon, look, scene);
         ParkingLot.Build(root, look);
+        ClearDriveways(scene);
+        Traffic.Roads(root);
         FrontYard(root, look);
         Billboard.Build(root, look);
 
@@ -86,6 +88,18 @@ public static class Salon
 
     static IEnumerable<Transform> SceneObjects(Scene scene) =>
         scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: true));
+
+    /// <summary>The street furniture and the lot's benches that stand where the parking's driveways cross the pavement make way.</summary>
+    static void ClearDriveways(Scene scene)
+    {
+        var furniture = SceneObjects(scene)
+            .Where(t => t.GameObject.Name is "Street Furniture" or "Salon Lot")
+            .SelectMany(group => group.Children)
+            .Where(prop => prop.GameObject.Name is not ("Pavement" or "Inside" or "Lawn" or "Outline" or "Stake"))
+            .ToList();
+        foreach (var prop in furniture)
+            if (ParkingLot.Driveways.Any(d => d.Contains(new Vector2(prop.Position.X, prop.Position.Z)))) EngineObject.DestroyImmediate(prop.GameObject);
+    }
 
     /// <summary>Brings the city's camera nearer along its line of sight, the lot staying in the middle.</summary>
     static void FrameTheSalon(Scene scene)
@@ -183,7 +197,6 @@ public static class Salon
         Props.Bench(yard, new Vector3(2.6f, y, 6.6f), Vector3.UnitZ);
         Props.Bench(yard, new Vector3(6.2f, y, 6.6f), Vector3.UnitZ);
         Props.RoundTree(yard, new Vector3(8.6f, y, 7.6f), 0.85f, 1);
-        Props.Bush(yard, new Vector3(0.4f, y, 9.6f), 0.9f);
         foreach (var x in new[] { 0.2f, 3.4f, 6.6f, 9.4f }) Furniture.Plant(yard, new Vector3(x, y, Front + 0.55f), 0.8f);
     }
 

@@ -11,8 +11,9 @@ using Game.Customers;
 namespace Content.Salon;
 
 /// <summary>
-/// The world scenes (a city with its salon) and the templates their pools hand out: customers, the
-/// progress bubble over a working worker and the rising "+amount" label.
+/// The world scenes (a city with its salon) and the templates their pools hand out: customers and cars,
+/// the progress bubble over a working worker, the emotion bubble over an unhappy customer and the
+/// rising "+amount" label.
 /// </summary>
 public static class WorldScenes
 {
@@ -24,11 +25,16 @@ public static class WorldScenes
     ];
     public const string WorkerBubblePath = "Templates/WorkerBubble";
     public const string MoneyIncomePath = "Templates/MoneyIncome";
+    public const string EmotionBubblePath = "Templates/EmotionBubble";
+    /// <summary>How long a customer's emotion shows over its head.</summary>
+    const float EmotionTime = 2.5f;
 
     public static void Register()
     {
         People.RegisterTemplates();
+        Traffic.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
+        Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
         Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);
         // Every city stands on the first city's streets for now, each salon in its own colours.
         foreach (var (name, look) in Cities)
@@ -65,6 +71,33 @@ public static class WorldScenes
         bubble.fillBar = fillPivot.Transform;
         bubble.showTime = 0.25f;
         bubble.hideTime = 0.15f;
+        return go;
+    }
+
+    /// <summary>A round white bubble with a face, over an unhappy customer for a couple of seconds; it keeps turned to the camera.</summary>
+    static GameObject EmotionBubble()
+    {
+        var go = new GameObject("Emotion Bubble");
+        var face = Props.Group(go.Transform, "Face", Vector3.Zero).Transform;
+        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.75f, 0.04f, 0.75f), Color.White, new Vector3(90, 0, 0), unlit: true);
+        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, 0.12f, 0), new Vector3(0.22f, 0.22f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
+        SpriteRenderer Picture(string name, Vector3 at, float size)
+        {
+            var picture = new GameObject(name);
+            picture.Transform.SetParent(face, false);
+            picture.Transform.LocalPosition = at;
+            picture.Transform.LocalScale = new Vector3(size, size, 1f);
+            var sprite = picture.AddComponent<SpriteRenderer>();
+            sprite.SortingOrder = 10;
+            return sprite;
+        }
+        var bubble = go.AddComponent<WorldBubbleWithEmotion>();
+        bubble.emotionSpriteRenderer = Picture("Emotion", new Vector3(0, 0.55f, 0.04f), 0.6f);
+        bubble.iconSpriteRenderer = Picture("Icon", new Vector3(0.3f, 0.8f, 0.05f), 0.3f);
+        bubble.showTime = 0.25f;
+        bubble.hideTime = 0.15f;
+        bubble.lifetime = EmotionTime;
+        go.AddComponent<LookToCamera>();
         return go;
     }
 

@@ -1,13 +1,14 @@
 using Data.PlayerInfo;
 using Engine.Rendering;
 using Game.Buildings;
+using Game.Customers;
 using Norvane.Helpers.Singletons;
 
 namespace Default;
 
 /// <summary>
 /// The pictures shown beside amounts and in bubbles: one per currency, the video ad, the time, the angry
-/// customer, and one per decor part of a building.
+/// customer, the customers' emotions, and one per decor part of a building.
 /// </summary>
 public sealed class Icons : SingletonScriptableObject<Icons>
 {
@@ -15,6 +16,13 @@ public sealed class Icons : SingletonScriptableObject<Icons>
     public sealed class CurrencyIcon
     {
         public WalletInfo.MoneyType Type;
+        public Sprite? Icon;
+    }
+
+    [Serializable]
+    public sealed class EmotionIcon
+    {
+        public WorldBubbleWithEmotion.EmotionTypes Type;
         public Sprite? Icon;
     }
 
@@ -29,10 +37,14 @@ public sealed class Icons : SingletonScriptableObject<Icons>
     public Sprite? VideoAd;
     public Sprite? Time;
     public Sprite? AngryCustomer;
+    public List<EmotionIcon> Emotions = [];
     public List<BuildingPartIcon> BuildingPartIcons = [];
 
     /// <summary>The icon of the first entry of the currency, or none.</summary>
     public Sprite? Get(WalletInfo.MoneyType type) => Currency.FirstOrDefault(c => c.Type == type)?.Icon;
+
+    /// <summary>The face of the first entry of the emotion, or none.</summary>
+    public Sprite? GetEmotion(WorldBubbleWithEmotion.EmotionTypes type) => Emotions.FirstOrDefault(e => e.Type == type)?.Icon;
 
     /// <summary>The icon of the first entry of the part type, or none.</summary>
     public Sprite? GetBuildingPartIcon(BuildingObject.PartType type) => BuildingPartIcons.FirstOrDefault(p => p.Type == type)?.Icon;

@@ -9,7 +9,9 @@ namespace Game.Customers;
 /// <summary>
 /// A small sign over a character that follows a point in the world: it pops in, counts its timer down
 /// on game time and pops out when the timer ends, when it is tapped, when its point is gone, or when its
-/// owner hides it. The pop-out ends with the object hidden, which gives it back to the pool.
+/// owner hides it. The pop-out ends with the object hidden, which gives it back to the pool. A point
+/// counts as gone once it is destroyed or hidden: pooled walkers are hidden, never destroyed, when their
+/// customer leaves.
 /// </summary>
 public abstract class Bubble : Behaviour, IActiveObject, IClickable
 {
@@ -56,9 +58,9 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
 
     protected override void Update()
     {
-        if (target.IsAlive())
+        if (target.IsAlive() && target!.GameObject.ActiveInHierarchy)
         {
-            Transform.Position = target!.Position;
+            Transform.Position = target.Position;
             timer -= Time.DeltaTime;
             if (timer <= 0 && timerActive)
             {

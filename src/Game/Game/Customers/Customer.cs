@@ -1,7 +1,9 @@
 using System.Numerics;
+using Default;
 using Engine.Scenes;
 using Game.Buildings;
 using Game.Cars;
+using Game.StaticControllers;
 
 namespace Game.Customers;
 
@@ -118,6 +120,17 @@ public sealed class Customer
         WalkingObject.OrNull()?.Hide();
         WalkingObject = null;
         humanoidVisualObject = null;
+    }
+
+    /// <summary>An emotion bubble over the customer's head; it lives as long as its template allows and goes when the walker does.</summary>
+    public void ShowEmotion(WorldBubbleWithEmotion.EmotionTypes emotionType)
+    {
+        if (!WalkingObject.IsAlive()) return;
+        var template = ToolsPrefabs.Instance?.CreaturesBubble.OrNull()?.GetComponent<WorldBubbleWithEmotion>();
+        var bubble = ObjectsController.Instance?.Get<WorldBubbleWithEmotion>(template);
+        if (bubble is null) return;
+        bubble.Show(WalkingObject!.BubblePoint, float.MaxValue, null, emotionType, null, null);
+        WalkingObject.bubble = bubble;
     }
 
     public void ShowPartEffect(HumanoidVisualObject.PartType effectType, Effect? effectPrefab)

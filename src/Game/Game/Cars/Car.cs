@@ -1,0 +1,129 @@
+using System.Numerics;
+using Default;
+using Engine;
+using Norvane.Helpers;
+using Engine.Animation;
+using Engine.Scenes;
+using Engine.Tweening;
+
+namespace Game.Cars;
+
+/// <summary>
+/// A vehicle on the roads. It drives from waypoint to waypoint as one sequence of tweens on game time:
+/// straight where the target lies ahead, and with a rounded corner where it lies to the side, turning
+/// the shortest way to the waypoint's heading.
+/// </summary>
+public class Car : Behaviour, IActiveObject
+{
+    public const string MoveParameter = "Move";
+    /// <summary>A target less than this far to the side is driven to in a straight line.</summary>
+    const float StraightSideways = 0.1f;
+    /// <summary>A corner takes longer the more it turns: seconds per degree.</summary>
+    const float TurnSecondsPerDegree = 0.003f;
+    /// <summary>A corner is this much longer than its side offset.</summary>
+    const float CornerLength = 1.5f;
+
+    /// <summary>World units a second on straight parts.</summary>
+    public float speed = 3f;
+    /// <summary>The corner radius the waypoint paths are built with.</summary>
+    public float rotateRadius = 1f;
+
+    protected CarsController? carsController;
+    protected Road? road;
+    Sequence? moveSequence;
+    protected Animator? animator;
+
+    public Road? Road => road;
+
+    public virtual bool IsActive
+    {
+        get => GameObject.ActiveSelf;
+        set
+        {
+            if (!value) KillMove();
+            GameObject.SetActive(value);
+        }
+    }
+
+    /// <summary>Puts the car at the start of <paramref name="road"/> (a random road without one), facing along it, and shows it.</summary>
+    public virtual void Init(CarsController carsController, Road? road)
+    {
+        this.carsController = carsController;
+        this.road = road ?? carsController.GetRandomRoad();
+        var resp = this.road?.Resp;
+        if (resp is not null) Transform.SetPositionAndRotation(resp.Position, resp.Rotation);
+        GameObject.SetActive(true);
+        animator = GetComponentInChildren<Animator>(includeInactive: true);
+    }
+
+    public virtual void Hide()
+    {
+        KillMove();
+        GameObject.SetActive(false);
+    }
+
+    protected void KillMove()
+    {
+        moveSequence?.Kill();
+        moveSequence = null;
+    }
+
+    /// <summary>
+    /// Drives to <paramref name="position"/>, turning to the Euler angles <paramref name="angle"/>, and then
+    /// runs <paramref name="onEnd"/>; with a <paramref name="distanceOffset"/> it stops that far short.
+    /// </summary>
+    public void MoveTo(Vector3 position, Vector3 angle, Action? onEnd, float distanceOffset)
+    {
+        KillMove();
+        var sequence = Tween.Sequence();
+        moveSequence = sequence;
+        var c = Transform.Position;
+        var forward = Transform.Forward;
+        var right = Transform.Right;
+        var p = position;
+        if (MathF.Abs(distanceOffset) > Const.Tiny) p = c + Mathf.Normalize(p - c) * ((p - c).Length() - distanceOffset);
+        var d = p - c;
+        float side = MathF.Abs(Vector3.Dot(d, right));
+        float ahead = Vector3.Dot(d, forward);
+        float turn = MathF.Abs(Utils.NormolizedAngle(Transform.EulerAngles).Y - Utils.NormolizedAngle(angle).Y);
+        var heading = Mathf.Euler(angle);
+
+        if (side < StraightSideways)
+        {
+            float time = d.Length() / speed;
+            sequence.Append(Straight(p, time)).Join(Turn(heading, time));
+        }
+        else if (MathF.Abs(ahead) > side)
+        {
+            float run = MathF.Abs(ahead) - side;
+            var start = c + forward * run * MathF.Sign(ahead);
+            var corner = c + forward * ahead;
+            float time = side * CornerLength / speed + turn * TurnSecondsPerDegree;
+            sequence.Append(Straight(start, run / speed))
+                .Append(Corner(start, corner - start, p - corner, time)).Join(Turn(heading, time));
+        }
+        else
+        {
+            var corner = c + forward * ahead;
+            var outward = Mathf.Normalize(p - corner);
+            float bend = MathF.Abs(ahead);
+            float time = bend * CornerLength / speed + turn * TurnSecondsPerDegree;
+            sequence.Append(Corner(c, corner - c, outward * bend, time)).Join(Turn(heading, time))
+                .Append(Straight(p, (side - bend) / speed));
+        }
+        sequence.OnComplete(() => onEnd?.Invoke()).SetTarget(this);
+        animator.OrNull()?.SetBool(MoveParameter, true);
+    }
+
+    Tween Straight(Vector3 to, float seconds) => Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
+
+    Tween Turn(Quaternion to, float seconds) => Transform.TweenRotation(to, seconds).SetEase(Ease.Linear);
+
+    /// <summary>A quarter round from <paramref name="from"/>: along <paramref name="along"/> first, bending out by <paramref name="outward"/>.</summary>
+    Tween Corner(Vector3 from, Vector3 along, Vector3 outward, float seconds) =>
+        Tween.To(() => 0f, t =>
+        {
+            float a = t * MathF.PI / 2f;
+            Transform.Position = from + along * MathF.Sin(a) + outward * (1 - MathF.Cos(a));
+        }, 1f, seconds).SetEase(Ease.Linear).SetTarget(Transform);
+}
