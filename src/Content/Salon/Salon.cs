@@ -48,7 +48,9 @@ public static class Salon
     public static Vector3 DoorPosition => new(DoorX, 0, Front);
 
     /// <summary>The camera comes this much nearer than the city's own framing, so people and prices read.</summary>
-    const float CameraNearer = 0.7f;
+    const float CameraNearer = 0.76f;
+    /// <summary>The view centres a little towards the front yard, so the street the cars come along and the parking show.</summary>
+    static readonly Vector3 ViewCentre = new(0.5f, 0, 3.5f);
 
     public static void Build(Scene scene, SalonLook look)
     {
@@ -101,11 +103,13 @@ public static class Salon
             if (ParkingLot.Driveways.Any(d => d.Contains(new Vector2(prop.Position.X, prop.Position.Z)))) EngineObject.DestroyImmediate(prop.GameObject);
     }
 
-    /// <summary>Brings the city's camera nearer along its line of sight, the lot staying in the middle.</summary>
+    /// <summary>Brings the city's camera nearer along its line of sight and centres it between the salon and its front yard.</summary>
     static void FrameTheSalon(Scene scene)
     {
         var camera = SceneObjects(scene).Select(t => t.GetComponent<Camera>()).FirstOrDefault(c => c is not null);
-        if (camera is not null) camera.Transform.LocalPosition *= CameraNearer;
+        if (camera is null) return;
+        camera.Transform.LocalPosition *= CameraNearer;
+        if (camera.Transform.Parent is { } rig) rig.Position += ViewCentre;
     }
 
     /// <summary>The lot, the pavements round its block, the crossing to the bus stop and the pavement there; the salon floor stands a little higher.</summary>

@@ -26,7 +26,7 @@ public static class Traffic
     /// <summary>The middle of the street in front of the salon, and its two lanes.</summary>
     const float StreetZ = FirstCity.BlockPitch / 2f, NearLane = StreetZ - 1.8f, FarLane = StreetZ + 1.8f;
     /// <summary>Cars appear and disappear this far along the street, out in the haze.</summary>
-    const float RoadEnd = 70f;
+    const float RoadEnd = 45f;
     /// <summary>The x of the parking's entry and exit driveways.</summary>
     public const float EntryX = 1.8f, ExitX = -11.4f;
 

@@ -120,22 +120,23 @@ public static class WorldScenes
         var label = go.AddComponent<MoneyIncomeObject>();
         var text = new GameObject("Amount");
         text.Transform.SetParent(go.Transform, false);
-        text.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+        text.Transform.LocalPosition = new Vector3(0.1f, 0, 0);
         var mesh = text.AddComponent<TextMesh>();
         mesh.Anchor = TextAnchor.MiddleLeft;
-        mesh.CharacterSize = 0.45f;
-        mesh.Color = Color.FromHex("#FFE27A");
+        mesh.CharacterSize = 0.8f;
+        // A deep gold that reads on the light floors and pavements.
+        mesh.Color = Color.FromHex("#C77A0A");
         var icon = new GameObject("Coin");
         icon.Transform.SetParent(go.Transform, false);
-        icon.Transform.LocalPosition = new Vector3(-0.15f, 0, 0);
-        icon.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        icon.Transform.LocalPosition = new Vector3(-0.35f, 0, 0);
+        icon.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var sprite = icon.AddComponent<SpriteRenderer>();
         label.text = mesh;
         label.icon = sprite;
         label.showTime = 0.3f;
-        label.holdTime = 0.6f;
+        label.holdTime = 0.8f;
         label.hideTime = 0.4f;
-        label.distance = 1.4f;
+        label.distance = 1.6f;
         return go;
     }
 }

@@ -72,6 +72,7 @@ public sealed class CustomersController : Behaviour
     public void Init(BuildingsController? buildingsController, WorldObjectInfo? worldObjectInfo, Data.World.Customers? worldCustomers, bool startFill)
     {
         buildings = buildingsController;
+        departmentsPreQueue.Clear();
         this.worldObjectInfo = worldObjectInfo;
         this.worldCustomers = worldCustomers;
         ReCalcChances(buildingsController);
@@ -160,7 +161,7 @@ public sealed class CustomersController : Behaviour
     // ----- the route -----
 
     /// <summary>At the door: a route when there are departments; without any the customer goes back sad.</summary>
-    void CustomerEntered(Customer customer)
+    internal void CustomerEntered(Customer customer)
     {
         if (Departments.Count > 0)
         {
@@ -271,7 +272,7 @@ public sealed class CustomersController : Behaviour
     // ----- service -----
 
     /// <summary>At a department's entrance: into its queue, or on (sad, unless it cannot grow any more) when it is full.</summary>
-    void CustomerArrivedDepartment(Customer customer)
+    internal void CustomerArrivedDepartment(Customer customer)
     {
         if (customer.NextBuilding is not Department department) return;
         if (department.AddToQueue(customer, () => CustomerServiced(customer, department))) return;
@@ -296,7 +297,7 @@ public sealed class CustomersController : Behaviour
     /// At the cash desks: the customer joins a random one of the desks with a place and the fewest booked;
     /// with no place anywhere it goes away sad and unpaid.
     /// </summary>
-    void CustomerArrivedCash(Customer customer)
+    internal void CustomerArrivedCash(Customer customer)
     {
         var chosen = ChooseCashDesk();
         if (chosen is not null && chosen.AddToQueue(customer, () => CustomerPaid(customer, chosen))) return;
@@ -305,7 +306,7 @@ public sealed class CustomersController : Behaviour
         Leave(customer);
     }
 
-    Cash? ChooseCashDesk()
+    internal Cash? ChooseCashDesk()
     {
         var shortest = new List<Cash>();
         int fewest = int.MaxValue;
