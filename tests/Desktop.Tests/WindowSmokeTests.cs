@@ -43,6 +43,38 @@ public class WindowSmokeTests
         }
     }
 
+    [NeedsDisplayFact]
+    public void TheSalonRunsByItselfFromASavedStateAndLeavesTheSavedStateAsItWas()
+    {
+        var fixture = Path.Combine(RepositoryRoot(), "tests", "fixtures", "first-city-started");
+        var saved = File.ReadAllBytes(Path.Combine(fixture, "prefs.json"));
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-salon-");
+        try
+        {
+            var screenshot = Path.Combine(folder.FullName, "salon.png");
+
+            var (exitCode, output) = RunGame("--seconds", "12", "--screenshot", screenshot, "--data-dir", fixture);
+
+            // The game ends with 1 when it logged an error.
+            Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            Assert.True(DistinctColours(image) >= 16, "The picture is (nearly) one flat colour.");
+            Assert.Equal(saved, File.ReadAllBytes(Path.Combine(fixture, "prefs.json")));
+            Assert.Equal(["fixture.txt", "prefs.json"], Directory.GetFiles(fixture).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Glimmerdale.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (Glimmerdale.slnx) is not above the test output.");
+    }
+
     static int DistinctColours(ImageResult image)
     {
         var colours = new HashSet<int>();
