@@ -80,6 +80,44 @@ public class RendererTests
         }
     }
 
+    /// <summary>Doubles the size of its camera's picture once, after the first frame drew into it.</summary>
+    sealed class GrowingPicture : Behaviour
+    {
+        public RenderTexture? Picture;
+
+        protected override void Update()
+        {
+            if (Engine.Timing.Time.FrameCount == 2) Picture!.Resize(128, 128);
+        }
+    }
+
+    [NeedsDisplayFact]
+    public void APictureThatChangedSizeIsNoLongerListenedToOnceTheWindowCloses()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-render-");
+        try
+        {
+            RenderTexture picture;
+            using (var host = new DesktopHost(new HostOptions { DataFolder = folder.FullName, Prefs = new MemoryPrefsBackend() },
+                                              new DesktopWindowOptions { Width = 160, Height = 240, Antialiasing = false }))
+            {
+                picture = new RenderTexture(64, 64);
+                var camera = MakeCamera(new Vector3(0, 0, 5), depth: 0, "Untagged");
+                camera.TargetTexture = picture;
+                camera.GameObject.AddComponent<GrowingPicture>().Picture = picture;
+                host.Run(seconds: 0.3);
+                Assert.Empty(host.LogSink.Errors);
+            }
+            // The listeners are counted, not shown: showing one would read the closed window's textures.
+            var released = typeof(RenderTexture).GetField("Released", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+            Assert.Equal(0, (released.GetValue(picture) as Delegate)?.GetInvocationList().Length ?? 0);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     static void AssertPixel(ImageResult image, Vector3 screenPoint, Color expected)
     {
         int x = (int)screenPoint.X, row = image.Height - 1 - (int)screenPoint.Y;

@@ -38,4 +38,16 @@ public class ApplicationTests
         Assert.Equal(given, Directory.Exists(folder));
         if (mine is not null) Directory.Delete(mine, recursive: true);
     }
+
+    /// <summary>A host that, like the desktop one, brings no URL opener of its own.</summary>
+    sealed class WindowlessHost() : EngineHost(new HostOptions(), new Timing.FakeClock(), new Storage.MemoryPrefsBackend(),
+                                               Path.GetTempPath(), RuntimePlatform.LinuxPlayer);
+
+    [Fact]
+    public void AHostWithoutAnOpenerOfItsOwnHandsUrlsToTheDesktopNotToAnEarlierHostsRecorder()
+    {
+        using (new HeadlessHost()) { }
+        using var host = new WindowlessHost();
+        Assert.IsType<SystemUrlOpener>(Application.UrlOpener);
+    }
 }

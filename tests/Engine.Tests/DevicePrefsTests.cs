@@ -132,6 +132,31 @@ public class DevicePrefsTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(file + ".unreadable"));
     }
 
+    [Theory]
+    [InlineData("int", "\"many\"")]
+    [InlineData("int", "12345678901234")]
+    [InlineData("float", "\"loud\"")]
+    [InlineData("string", "{}")]
+    public void OneUnreadableEntryIsSkippedAndTheOthersStay(string type, string value)
+    {
+        host.Dispose();
+        File.WriteAllText(file, $$$"""
+            {"entries": {
+              "broken": {"type": "{{{type}}}", "value": {{{value}}}},
+              "level": {"type": "int", "value": 7},
+              "name": {"type": "string", "value": "Anna"}
+            }}
+            """);
+        host = Start();
+        Assert.Equal(7, DevicePrefs.GetInt("level"));
+        Assert.Equal("Anna", DevicePrefs.GetString("name"));
+        Assert.False(DevicePrefs.HasKey("broken"));
+        Assert.Contains(host.LogSink.Warnings, e => e.Message.Contains("'broken'"));
+
+        Restart(); // the next write keeps the good entries
+        Assert.Equal(7, DevicePrefs.GetInt("level"));
+    }
+
     [Fact]
     public void ChangesAreWrittenAtMostOnceASecondAndOnPauseFocusLossAndQuit()
     {

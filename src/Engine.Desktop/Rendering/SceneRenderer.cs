@@ -307,19 +307,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(c.R, c.G, c.B, c.A);
-        Corner(world, rect.XMin, rect.YMin, u0, v1);
-        Corner(world, rect.XMax, rect.YMin, u1, v1);
-        Corner(world, rect.XMax, rect.YMax, u1, v0);
-        Corner(world, rect.XMin, rect.YMax, u0, v0);
+        PlaneQuad.Add(world, rect.XMin, rect.YMin, rect.XMax, rect.YMax, u0, v1, u1, v0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), world);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     void DrawParticles(ParticleSystem system, Camera camera)

@@ -62,8 +62,7 @@ public sealed class TextureCache : IDisposable
     {
         if (entries.TryGetValue(texture, out var e) && (e.Width != texture.Width || e.Height != texture.Height))
         {
-            Free(e);
-            entries.Remove(texture);
+            Release(texture);
             e = null;
         }
         if (e is null)
@@ -72,7 +71,7 @@ public sealed class TextureCache : IDisposable
             e.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             e.Texture = e.Target.Texture;
             entries[texture] = e;
-            texture.Released += Release;
+            texture.Released += Release; // once per entry: freeing the entry lets go of it
         }
         ApplyFilter(e, texture);
         return e.Target;

@@ -103,23 +103,13 @@ internal sealed class WorldFont : IDisposable
                     float u0 = (rec.X - font.GlyphPadding) / texW, u1 = (rec.X + rec.Width + font.GlyphPadding) / texW;
                     float v0 = (rec.Y - font.GlyphPadding) / texH, v1 = (rec.Y + rec.Height + font.GlyphPadding) / texH;
                     Rlgl.CheckRenderBatchLimit(4);
-                    Corner(world, x0, y1, u0, v1);
-                    Corner(world, x1, y1, u1, v1);
-                    Corner(world, x1, y0, u1, v0);
-                    Corner(world, x0, y0, u0, v0);
+                    PlaneQuad.Add(world, x0, y1, x1, y0, u0, v1, u1, v0);
                 }
                 x += Advance(i);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), world);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose()

@@ -9,16 +9,23 @@ namespace Engine.Content;
 /// Settings of the build: server addresses, keys and switches from <c>content/settings.json</c> (a flat
 /// JSON object of text values), each overridable by an environment variable named GLIMMERDALE_ and the
 /// key in capitals with every other character as "_" (so "urlTimeStamp" is GLIMMERDALE_URLTIMESTAMP).
-/// Values may be secrets: nothing here logs a value.
+/// A run may set its own values over both (<see cref="Override"/>). Values may be secrets: nothing here logs a value.
 /// </summary>
 public static class Settings
 {
     static Dictionary<string, string>? values;
+    /// <summary>This run's own values; a null one stands for "not set".</summary>
+    static readonly Dictionary<string, string?> overrides = new(StringComparer.Ordinal);
 
-    static Settings() => EngineRuntime.Resetting += () => values = null;
+    static Settings() => EngineRuntime.Resetting += () =>
+    {
+        values = null;
+        overrides.Clear();
+    };
 
     public static string? Get(string key)
     {
+        if (overrides.TryGetValue(key, out var own)) return own;
         var env = Environment.GetEnvironmentVariable(EnvironmentName(key));
         if (env is not null) return env;
         return Values.TryGetValue(key, out var v) ? v : null;
@@ -26,12 +33,8 @@ public static class Settings
 
     public static string Get(string key, string defaultValue) => Get(key) ?? defaultValue;
 
-    /// <summary>Sets a value for this run only (tests).</summary>
-    public static void Override(string key, string? value)
-    {
-        if (value is null) Values.Remove(key);
-        else Values[key] = value;
-    }
+    /// <summary>Sets a value for this run only, over the file and the environment; null makes the setting absent (tests).</summary>
+    public static void Override(string key, string? value) => overrides[key] = value;
 
     public static string EnvironmentName(string key)
     {

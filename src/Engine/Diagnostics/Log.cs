@@ -24,7 +24,7 @@ public static class Log
     static readonly object gate = new();
     static ILogSink[] sinks = [];
 
-    /// <summary>Raised for every entry, on the thread that logged it.</summary>
+    /// <summary>Raised for every entry, on the thread that logged it; a listener that throws is reported to the sinks.</summary>
     public static event Action<LogEntry>? MessageLogged;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -38,13 +38,25 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, DateTime.UtcNow);
+        WriteToSinks(entry);
+        if (MessageLogged is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            // A broken listener must neither break the code that logged nor keep the others from hearing it;
+            // its failure goes to the sinks only, so it cannot loop back into it.
+            try { ((Action<LogEntry>)listener)(entry); }
+            catch (Exception ex) { WriteToSinks(new LogEntry(LogLevel.Error, $"Log listener: {ex}", DateTime.UtcNow)); }
+        }
+    }
+
+    static void WriteToSinks(in LogEntry entry)
+    {
         ILogSink[] current;
         lock (gate) current = sinks;
         foreach (var s in current)
         {
             try { s.Write(entry); } catch { /* a broken sink must not break the game */ }
         }
-        MessageLogged?.Invoke(entry);
     }
 
     public static void AddSink(ILogSink sink)

@@ -47,6 +47,7 @@ public abstract class EngineEventBase
             }
             try { call.Resolved.Invoke(call.Target, call.Resolved.GetParameters().Length == 0 ? null : args); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Event listener {call.Method} on '{call.Target.Name}'"); }
+            catch (ArgumentException ex) { Log.Error($"Event listener {call.Target.GetType().Name}.{call.Method} on '{call.Target.Name}' does not take the event's arguments: {ex.Message}"); }
         }
     }
 

@@ -41,7 +41,7 @@ public abstract class EngineHost : IDisposable
         render = Render; // made once: a frame allocates nothing in the steady state
         EngineRuntime.Reset(clock);
         Application.Reset(dataFolder, platform);
-        Application.UrlOpener = options.UrlOpener ?? Application.UrlOpener;
+        Application.UrlOpener = options.UrlOpener ?? new SystemUrlOpener();
         Application.SystemLanguage = options.SystemLanguage ?? CultureInfo.CurrentUICulture;
         ContentPaths.Reset(options.ContentRoot);
         LogSink = new MemoryLogSink();

@@ -151,10 +151,6 @@ public sealed class GameObject : EngineObject
         foreach (var c in Transform.children) c.GameObject.SetSceneRecursive(target);
     }
 
-    /// <summary>Recomputes <see cref="activeInHierarchy"/> from the parent, for this object only.</summary>
-    internal void RecomputeActive() =>
-        activeInHierarchy = activeSelf && (Transform.parent is null || Transform.parent.GameObject.activeInHierarchy);
-
     internal bool IsLive => scene is { IsLive: true } && Alive;
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;

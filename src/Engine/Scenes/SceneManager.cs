@@ -22,8 +22,6 @@ public static class SceneManager
 
     public static Scene ActiveScene => active;
 
-    internal static Scene KeptScene => kept;
-
     /// <summary>Where new scene objects go: the scene being built, else the active scene.</summary>
     internal static Scene CreationScene => building.Count > 0 ? building.Peek() : active;
 

@@ -148,19 +148,28 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
         if (root["entries"] is not JObject list) return result;
         foreach (var (key, token) in list)
         {
-            if (token is not JObject e) continue;
+            if (token is not JObject e || e["value"] is not { } value) continue;
             var type = (string?)e["type"];
-            var value = e["value"];
-            if (value is null) continue;
-            switch (type)
-            {
-                case "int": result[key] = PrefValue.Of(value.Value<int>()); break;
-                case "float": result[key] = PrefValue.Of(ReadFloat(value)); break;
-                case "string": result[key] = PrefValue.Of(value.Value<string>() ?? ""); break;
-                default: Log.Warning($"Device preference '{key}' has an unknown type '{type}' and is skipped."); break;
-            }
+            // One entry that does not read is skipped, so the others survive the next write.
+            if (ReadEntry(type, value) is { } entry) result[key] = entry;
+            else Log.Warning($"Device preference '{key}' of type '{type}' cannot be read and is skipped.");
         }
         return result;
+    }
+
+    static PrefValue? ReadEntry(string? type, JToken value)
+    {
+        try
+        {
+            return type switch
+            {
+                "int" => PrefValue.Of(value.Value<int>()),
+                "float" => PrefValue.Of(ReadFloat(value)),
+                "string" => PrefValue.Of(value.Value<string>() ?? ""),
+                _ => null,
+            };
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException or ArgumentException) { return null; }
     }
 
     static float ReadFloat(JToken value) => value.Type == JTokenType.String

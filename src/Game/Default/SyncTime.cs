@@ -30,7 +30,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     static readonly WaitForSecondsRealtime longPause = new(15f);
 
     static double syncedTime;
-    static float syncDeviceTime;
+    static double syncDeviceTime;
 
     static SyncTime() => EngineRuntime.Resetting += () =>
     {
@@ -54,7 +54,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     public static EventConcrete<double> OnSync { get; private set; } = new();
 
     /// <summary>The last server time taken (or stored, or the device's at the very first start) plus the real time elapsed since.</summary>
-    public static double SyncedTime => syncedTime + (Time.RealtimeSinceStartup - syncDeviceTime);
+    public static double SyncedTime => syncedTime + (Time.RealtimeSinceStartupAsDouble - syncDeviceTime);
 
     public static DateTime SyncedDateTime => SyncedTimeToDateTime(SyncedTime);
 
@@ -73,7 +73,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
             syncedTime = (Clock.UtcNow - unixEpoch).TotalSeconds;
             Store(syncedTime);
         }
-        syncDeviceTime = Time.RealtimeSinceStartup;
+        syncDeviceTime = Time.RealtimeSinceStartupAsDouble;
         IsSynced = false;
         initialized = true;
         Sync();
@@ -97,7 +97,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
             if (request.Succeeded && TryParseTimeStamp(request.Text, out var serverTime))
             {
                 syncedTime = serverTime;
-                syncDeviceTime = Time.RealtimeSinceStartup;
+                syncDeviceTime = Time.RealtimeSinceStartupAsDouble;
                 IsSynced = true;
                 Store(serverTime);
                 Log.Info($"Time {Format(SyncedTime)} at sync");

@@ -100,4 +100,31 @@ public class TalentsTests : DataTest
         Assert.True(manager.TryGetSpecialParam("department_1", SpecialParamTypes.Income, out var factor));
         Assert.Equal(1.25, factor, 5);
     }
+
+    [Fact]
+    public void ABuildingTalentReadsItsTableShowsItsEffectAndTakesItsValuesAwayAgain()
+    {
+        using var culture = new Support.CultureScope("en-US");
+        var talent = new SpecialParamTalent
+        {
+            Key = "department_1",
+            Values = [new() { Values = [new SpecialParamValue { Type = SpecialParamTypes.Income, Value = 0.25f }, new SpecialParamValue { Type = SpecialParamTypes.Speed, Value = 0.1f }] }],
+        };
+        talent.FillBalance(["50%", "1", "ignored"], [new Price(MoneyType.Hard, 5), new Price(MoneyType.Hard, 9)]);
+
+        Assert.Equal(2, talent.valuesCount);
+        Assert.Equal(new[] { 5.0, 9 }, talent.prices.Select(p => p.Value));
+        Assert.Equal(new[] { 0.5f, 1 }, talent.Values.Select(v => v!.Values[0].Value));
+        Assert.Equal((SpecialParamTypes.Speed, 0.1f), (talent.Values[1]!.Values[1].Type, talent.Values[1]!.Values[1].Value));
+        Assert.Equal(["50%", "100%", "100%", ""], new[] { 0, 1, 5, -1 }.Select(level => talent.GetInfo(new BonusManager(), level)));
+
+        var manager = new BonusManager();
+        talent.Add(manager, 2);
+        manager.TryGetSpecialParam("department_1", SpecialParamTypes.Income, out var raised);
+        Assert.Equal(2, raised, 5);
+        talent.Remove(manager, 2);
+        manager.TryGetSpecialParam("department_1", SpecialParamTypes.Income, out var back);
+        manager.TryGetSpecialParam("department_1", SpecialParamTypes.Speed, out var speed);
+        Assert.Equal((1.0, 1.0), (Math.Round(back, 5), Math.Round(speed, 5)));
+    }
 }

@@ -115,6 +115,15 @@ public class UserTests : DataTest
         Records.Quests.CompleteQuest();
         Records.Quests.CurrentQuest = global::Data.Quests.Quests.Instance![2];
         Records.Quests.CurrentQuestProgress = 3;
+        SavedRecordsComeBackInANewRun();
+        Assert.Equal("2|red", Records.Worlds.AllWorldsState[0].Buildings![0]!.GetCustomization("hair_worker_0"));
+        Assert.Equal(3, Records.Quests.CurrentQuestProgress);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    /// <summary>Saves the records, starts a new run on the same device and loads them again: each comes back as it was written.</summary>
+    void SavedRecordsComeBackInANewRun()
+    {
         var before = Records.Infos.Select(i => i!.SerializedData).ToArray();
         User.Save();
         DevicePrefs.Save();
@@ -123,9 +132,6 @@ public class UserTests : DataTest
         RegisterContent();
         User.LoadCurrent("123");
         Assert.Equal(before, Records.Infos.Select(i => i!.SerializedData));
-        Assert.Equal("2|red", Records.Worlds.AllWorldsState[0].Buildings![0]!.GetCustomization("hair_worker_0"));
-        Assert.Equal(3, Records.Quests.CurrentQuestProgress);
-        Assert.Empty(host.LogSink.Errors);
     }
 
     [Fact]
@@ -136,14 +142,7 @@ public class UserTests : DataTest
         Records.Statistics.IPS = double.NaN;
         Records.Statistics.PlayedTime = float.NegativeInfinity;
         Records.Worlds.CurrentWorldsState!.LastMoneyGain = double.NaN;
-        var before = Records.Infos.Select(i => i!.SerializedData).ToArray();
-        User.Save();
-        DevicePrefs.Save();
-
-        Restart(new HostOptions { Prefs = device });
-        RegisterContent();
-        User.LoadCurrent("123");
-        Assert.Equal(before, Records.Infos.Select(i => i!.SerializedData));
+        SavedRecordsComeBackInANewRun();
         Assert.Equal(double.PositiveInfinity, Records.Wallet.Get(MoneyType.Coins));
         Assert.True(double.IsNaN(Records.Worlds.CurrentWorldsState!.LastMoneyGain));
         Assert.Empty(host.LogSink.Errors);

@@ -98,6 +98,15 @@ public class SyncTimeTests : IDisposable
     }
 
     [Fact]
+    public void AfterMonthsOfPlayTheClockStillCountsFractionsOfASecond()
+    {
+        Settings.Override(SyncTime.UrlSetting, LoopbackTimeServer.ClosedUrl());
+        SyncTime.Instance!.Init();
+        host.FakeClock.Advance(120 * 86400 + 0.25); // the steady counter, with no frame run meanwhile
+        Assert.Equal(DeviceSeconds + 120 * 86400 + 0.25, SyncTime.SyncedTime, 3);
+    }
+
+    [Fact]
     public void AGoodAnswerSetsTheClockStoresItAndTheNextRequestFollows15SecondsLater()
     {
         SyncTime.Instance!.Init();

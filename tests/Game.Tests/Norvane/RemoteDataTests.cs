@@ -127,6 +127,22 @@ public class RemoteDataTests : IDisposable
     }
 
     [Fact]
+    public void StartingATableAgainWhileItsFetchRunsSendsNoSecondRequest()
+    {
+        var table = Table(RemoteData.FetchBehaviour.Auto, server.Answer("t", new(200, "fetched", TimeSpan.FromMilliseconds(200))));
+        var seen = Announcements(table);
+
+        table.Init();
+        table.Init();
+        WaitReady(table);
+        table.Init();
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal([true], seen);
+        Assert.Equal("fetched", table.rows.Single()[0]);
+    }
+
+    [Fact]
     public void AForcedFetchAfterReadinessReplacesTheRowsWithoutASecondAnnouncement()
     {
         var table = Table(RemoteData.FetchBehaviour.Manual, server.Answer("t", new(200, "fresh")));

@@ -11,6 +11,7 @@ public sealed class LoopbackServer : IDisposable
 
     readonly HttpListener listener = new();
     readonly Dictionary<string, Reply> replies = new(StringComparer.Ordinal);
+    int requests;
     readonly CancellationTokenSource stop = new();
 
     public LoopbackServer()
@@ -26,6 +27,9 @@ public sealed class LoopbackServer : IDisposable
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>How many requests arrived, on any path.</summary>
+    public int Requests => Volatile.Read(ref requests);
 
     /// <summary>Sets the reply to a path (without the leading "/") and gives its full URL.</summary>
     public string Answer(string path, Reply reply)
@@ -47,6 +51,7 @@ public sealed class LoopbackServer : IDisposable
 
     async Task Respond(HttpListenerContext context)
     {
+        Interlocked.Increment(ref requests);
         Reply? reply;
         lock (replies) replies.TryGetValue(context.Request.Url!.AbsolutePath.TrimStart('/'), out reply);
         reply ??= new Reply(404, "not here");

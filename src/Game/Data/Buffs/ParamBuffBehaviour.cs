@@ -1,6 +1,7 @@
 using Default;
 using Data.PlayerInfo;
 using Engine.Rendering;
+using Engine.Scenes;
 using Game;
 
 namespace Data.Buffs;
@@ -25,8 +26,10 @@ public interface IBuffTimers
 /// </summary>
 public sealed class ParamBuffBehaviour : BuffBehaviour
 {
-    /// <summary>The HUD's buff timers; the HUD registers itself here while it is shown.</summary>
+    /// <summary>The HUD's buff timers; the HUD registers itself here while it is shown, and a new run starts without it.</summary>
     public static IBuffTimers? Timers { get; set; }
+
+    static ParamBuffBehaviour() => EngineRuntime.Resetting += () => Timers = null;
 
     IBuffTimer? timer;
     double expires;

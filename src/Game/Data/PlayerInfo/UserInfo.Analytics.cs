@@ -1,4 +1,5 @@
 using Default;
+using Engine.Scenes;
 using static Data.PlayerInfo.StatisticsInfo;
 using static Data.PlayerInfo.WalletInfo;
 
@@ -6,8 +7,10 @@ namespace Data.PlayerInfo;
 
 public partial class UserInfo
 {
-    /// <summary>Hands the user properties to the analytics SDK; the SDK facade registers itself here when it starts.</summary>
+    /// <summary>Hands the user properties to the analytics SDK; the SDK facade registers itself here when it starts, and a new run starts without it.</summary>
     public static Action<Dictionary<string, object>>? SetUserProperties { get; set; }
+
+    static UserInfo() => EngineRuntime.Resetting += () => SetUserProperties = null;
 
     /// <summary>The prestige level of a number of prestige points; the prestige system registers itself here (level 1 until then).</summary>
     public static Func<int, int>? PrestigeLevel { get; set; }

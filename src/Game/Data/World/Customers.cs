@@ -17,8 +17,10 @@ public interface IObjectPool
 /// </summary>
 public sealed class Customers : DataAsset
 {
-    /// <summary>The world's object pool; it registers itself here when it starts.</summary>
+    /// <summary>The world's object pool; it registers itself here when it starts, and a new run starts without it.</summary>
     public static IObjectPool? Pool { get; set; }
+
+    static Customers() => EngineRuntime.Resetting += () => Pool = null;
 
     public GameObject? customerBase;
     public GameObject[] defaultCustomerVisuals = [];

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Content;
+using Engine.Scenes;
 using Engine.Net;
+using Engine.Routines;
 using Norvane.Helpers.Events;
 using Norvane.Helpers.Singletons;
 using EngineLog = Engine.Diagnostics.Log;
@@ -44,6 +46,9 @@ public abstract class RemoteData : DataAsset
 
     public bool IsReady { get; private set; }
 
+    /// <summary>The fetch <see cref="Init"/> started, while it runs: starting the asset again waits for it.</summary>
+    Coroutine? startFetch;
+
     /// <summary>Where the data is fetched from: the build setting for this asset when set, else <see cref="dataUrl"/>.</summary>
     public virtual string DataURL
     {
@@ -59,14 +64,17 @@ public abstract class RemoteData : DataAsset
     /// <summary>Takes in fetched text. Throwing leaves the asset's data as it was; the asset still becomes ready (with false).</summary>
     public abstract void OnData(string data);
 
-    /// <summary>Starts the asset: fetches when set to <see cref="FetchBehaviour.Auto"/>, otherwise becomes ready at once with its shipped data.</summary>
+    /// <summary>
+    /// Starts the asset: fetches when set to <see cref="FetchBehaviour.Auto"/>, otherwise becomes ready at once
+    /// with its shipped data. While the fetch it started runs, a further call does nothing.
+    /// </summary>
     public virtual void Init()
     {
-        if (IsReady) return;
+        if (IsReady || startFetch is { IsDone: false } running && running.Host.IsAlive()) return;
         if (fetchBehaviour == FetchBehaviour.Auto)
         {
             Log("Auto-fetching");
-            FetchData();
+            startFetch = CoroutineBehaviour.Run(Fetch());
         }
         else
         {

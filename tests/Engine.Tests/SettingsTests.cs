@@ -1,0 +1,51 @@
+using Engine.Content;
+using Engine.Hosts;
+
+namespace Engine.Tests;
+
+public class SettingsTests : IDisposable
+{
+    const string Key = "urlTimeStamp";
+    readonly string folder = Directory.CreateTempSubdirectory("glimmerdale-settings-").FullName;
+    readonly string? environmentBefore = Environment.GetEnvironmentVariable(Settings.EnvironmentName(Key));
+    readonly HeadlessHost host;
+
+    public SettingsTests()
+    {
+        Environment.SetEnvironmentVariable(Settings.EnvironmentName(Key), null);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), """{"urlTimeStamp": "http://from-the-file"}""");
+        host = new HeadlessHost(new HostOptions { ContentRoot = folder });
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(Settings.EnvironmentName(Key), environmentBefore);
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void TheEnvironmentOverridesTheFileAndARunsOwnValueOrItsAbsenceOverridesBoth()
+    {
+        Assert.Equal("GLIMMERDALE_URLTIMESTAMP", Settings.EnvironmentName(Key));
+        Assert.Equal("http://from-the-file", Settings.Get(Key));
+
+        Environment.SetEnvironmentVariable(Settings.EnvironmentName(Key), "http://from-the-build");
+        Assert.Equal("http://from-the-build", Settings.Get(Key));
+
+        Settings.Override(Key, "http://for-this-run");
+        Assert.Equal("http://for-this-run", Settings.Get(Key));
+
+        Settings.Override(Key, null);
+        Assert.Null(Settings.Get(Key));
+        Assert.Equal("none", Settings.Get(Key, "none"));
+    }
+
+    [Fact]
+    public void ARunsOwnValueEndsWithTheRun()
+    {
+        Settings.Override(Key, "http://for-this-run");
+        using var next = new HeadlessHost(new HostOptions { ContentRoot = folder });
+        Assert.Equal("http://from-the-file", Settings.Get(Key));
+    }
+}
