@@ -216,6 +216,7 @@ public class CustomerFlowTests : DataTest
         Assert.True(bubble.IsActive);
         host.RunFor(1);
         Assert.False(bubble.IsActive);
+        Assert.Null(customer.WalkingObject.bubble); // the walker lets go of it, so it never hides it for another
 
         customer.ShowEmotion(WorldBubbleWithEmotion.EmotionTypes.Sad);
         var again = (WorldBubbleWithEmotion)customer.WalkingObject!.bubble!;

@@ -129,8 +129,14 @@ public sealed class Customer
         var template = ToolsPrefabs.Instance?.CreaturesBubble.OrNull()?.GetComponent<WorldBubbleWithEmotion>();
         var bubble = ObjectsController.Instance?.Get<WorldBubbleWithEmotion>(template);
         if (bubble is null) return;
-        bubble.Show(WalkingObject!.BubblePoint, float.MaxValue, null, emotionType, null, null);
-        WalkingObject.bubble = bubble;
+        var walker = WalkingObject!;
+        // Once the bubble has ended the pool may hand it to another walker: this one lets go of it then.
+        void LetGo()
+        {
+            if (walker.bubble == bubble) walker.bubble = null;
+        }
+        bubble.Show(walker.BubblePoint, float.MaxValue, null, emotionType, LetGo, LetGo);
+        walker.bubble = bubble;
     }
 
     public void ShowPartEffect(HumanoidVisualObject.PartType effectType, Effect? effectPrefab)
