@@ -79,8 +79,8 @@ public static class WorldScenes
     {
         var go = new GameObject("Emotion Bubble");
         var face = Props.Group(go.Transform, "Face", Vector3.Zero).Transform;
-        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.75f, 0.04f, 0.75f), Color.White, new Vector3(90, 0, 0), unlit: true);
-        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, 0.12f, 0), new Vector3(0.22f, 0.22f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
+        Props.Part(face, "Disc", PrimitiveType.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 0.04f, 0.8f), Color.White, new Vector3(90, 0, 0), unlit: true);
+        Props.Part(face, "Tail", PrimitiveType.Cone, new Vector3(0, 0.1f, 0), new Vector3(0.25f, 0.25f, 0.04f), Color.White, new Vector3(180, 0, 0), unlit: true);
         SpriteRenderer Picture(string name, Vector3 at, float size)
         {
             var picture = new GameObject(name);
@@ -92,7 +92,7 @@ public static class WorldScenes
             return sprite;
         }
         var bubble = go.AddComponent<WorldBubbleWithEmotion>();
-        bubble.emotionSpriteRenderer = Picture("Emotion", new Vector3(0, 0.55f, 0.04f), 0.6f);
+        bubble.emotionSpriteRenderer = Picture("Emotion", new Vector3(0, 0.55f, 0.04f), 0.5f);
         bubble.iconSpriteRenderer = Picture("Icon", new Vector3(0.3f, 0.8f, 0.05f), 0.3f);
         bubble.showTime = 0.25f;
         bubble.hideTime = 0.15f;
