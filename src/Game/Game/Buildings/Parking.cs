@@ -13,13 +13,11 @@ namespace Game.Buildings;
 /// The parking: how many customer cars can stand at the salon at once. Its income value is its number
 /// of places (no bonuses); the surface lines fill first and the rest go underground.
 /// </summary>
-public sealed class Parking : Building
+public sealed class Parking : UpgradeLitBuilding
 {
     public const string ParkingSizeParameter = "ParkingSize";
 
     int occupied;
-    Price? nextParkingUpgrade;
-    WalletInfo? watchedWallet;
 
     public int Capacity { get; private set; }
 
@@ -46,24 +44,16 @@ public sealed class Parking : Building
         ParkingObject = buildingObject as ParkingObject;
         base.Init(buildingState, bonusManager, buildingObject, instantShow);
         Occupied = 0;
-        watchedWallet = Wallet;
-        watchedWallet?.OnChanged.AddListener(RefreshUpgradeLight);
     }
 
-    public override void Release()
-    {
-        base.Release();
-        watchedWallet?.OnChanged.RemoveListener(RefreshUpgradeLight);
-        watchedWallet = null;
-    }
+    protected override GameObject? UpgradeLight => ParkingObject.OrNull()?.ParkingLight;
 
     public override void Refresh()
     {
         base.Refresh();
         if (buildingState is null) return;
         Capacity = (int)Math.Round(income.Value, MidpointRounding.ToEven);
-        CarryingCapacityIsMaxUpgraded = !TryGetUpgradePrice(0, out nextParkingUpgrade);
-        RefreshUpgradeLight(Wallet);
+        CarryingCapacityIsMaxUpgraded = !HasNextUpgrade;
         if (!ParkingObject.IsAlive()) return;
         ParkingObject!.RefreshPlaces(Capacity);
         ParkingObject.FreePlaces = Capacity - occupied;
@@ -86,14 +76,6 @@ public sealed class Parking : Building
     public void ReleasePlace(Transform? line, Transform? point)
     {
         if (ParkingObject.IsAlive() && ParkingObject!.ReleasePlace(line, point)) Occupied--;
-    }
-
-    /// <summary>Shows the parking's marker while its next upgrade is affordable.</summary>
-    public void RefreshUpgradeLight(WalletInfo? wallet)
-    {
-        var light = ParkingObject.OrNull()?.ParkingLight;
-        if (light is null) return;
-        light.SetActive(nextParkingUpgrade is not null && wallet is not null && wallet.Check(nextParkingUpgrade));
     }
 
     public override UpgradeDescription? GetUpgradeDescription(int upgradeIndex)
