@@ -40,16 +40,7 @@ public class NavigationQueryBenchmarks
     public void Cleanup() => host.Dispose();
 
     [Benchmark(OperationsPerInvoke = Queries, Description = "path query in the city")]
-    public int PathQuery()
-    {
-        int corners = 0;
-        foreach (var (from, to) in pairs)
-        {
-            NavMesh.CalculatePath(from, to, path);
-            corners += path.Corners.Count;
-        }
-        return corners;
-    }
+    public int PathQuery() => PathQueries.Run(pairs, path);
 
     [Benchmark(Description = "obstacle turned on, then off, mesh brought up to date each time")]
     public bool ToggleObstacle()

@@ -68,14 +68,5 @@ public class WorldBenchmarks
     public void Frame() => host.Step();
 
     [Benchmark(OperationsPerInvoke = Queries, Description = "path query in the first city's salon")]
-    public int PathQuery()
-    {
-        int corners = 0;
-        foreach (var (from, to) in pairs)
-        {
-            NavMesh.CalculatePath(from, to, path);
-            corners += path.Corners.Count;
-        }
-        return corners;
-    }
+    public int PathQuery() => PathQueries.Run(pairs, path);
 }
