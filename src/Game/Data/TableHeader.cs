@@ -8,16 +8,30 @@ public sealed class TableHeader
 {
     readonly Dictionary<string, int> columns = new(StringComparer.Ordinal);
 
-    /// <summary>Reads a header row; a repeated name logs <paramref name="duplicateMessage"/> followed by it and keeps the first column.</summary>
+    /// <summary>
+    /// Reads a header row; a repeated name keeps its first column and logs <paramref name="duplicateMessage"/>
+    /// followed by it. Repeats are logged in one warning for the whole row, with their count: a fetched row
+    /// of millions of repeated cells must not write millions of lines.
+    /// </summary>
     public TableHeader(string[] row, string duplicateMessage)
     {
+        var repeated = new List<string>();
+        int repeats = 0;
         for (int c = 0; c < row.Length; c++)
         {
             if (string.IsNullOrWhiteSpace(row[c])) continue;
             var name = SimpleTSVRemoteData.HeaderName(row[c]);
-            if (!columns.TryAdd(name, c)) EngineLog.Warning(duplicateMessage + name);
+            if (columns.TryAdd(name, c)) continue;
+            repeats++;
+            var shown = SimpleTSVRemoteData.Shorten(name);
+            if (repeated.Count < ShownRepeats && !repeated.Contains(shown)) repeated.Add(shown);
         }
+        if (repeats == 1) EngineLog.Warning(duplicateMessage + repeated[0]);
+        else if (repeats > 1) EngineLog.Warning($"{duplicateMessage}{string.Join(", ", repeated)} ({repeats} repeated header cells)");
     }
+
+    /// <summary>How many repeated names the warning lists at most.</summary>
+    const int ShownRepeats = 5;
 
     public bool Has(string name) => columns.ContainsKey(name);
 

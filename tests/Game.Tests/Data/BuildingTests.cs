@@ -85,8 +85,8 @@ public class BuildingTests : DataTest
         "name|costcurrency|costvalue|incomecurrency|incomevalue|incomeinterval|autogenerate|requirement|firstupgrades|||secondupgrades|||||||",
         "||||||||tablename|tablekey|currency|tablename|tablekey|valuetype|valuetarget|stageiterator|autogenerate|",
         "DEPARTMENT_1|coins|1,5|hearts|10|2,5|Истина|building cashier_1|Lines|coef|hard|Lines|time|coefs|Time|5|12",
-        "cashier_1|gold|x|coins|3|never|no||||||||||7",
-        "parking|coins|100",
+        "cashier_1|gold|5|coins|3|6|no||||||||||7",
+        "parking|coins|100|coins|2|3",
         "unknown|coins|1",
     ];
 
@@ -112,18 +112,18 @@ public class BuildingTests : DataTest
         Assert.Equal((ValueTypeEnum.Coef, ValueTargetEnum.Time, 5, 12),
             (department.Upgrades[1].ValueType, department.Upgrades[1].ValueTarget, department.Upgrades[1].StageIterator, department.Upgrades[1].UnlockAutoGeneration));
 
-        // An unknown currency reads as (Coins, 0), a bad interval as 1; a line with only its auto-generation cell stays.
+        // An unknown currency reads as (Coins, 0); a line with only its auto-generation cell stays.
         Assert.Equal((MoneyType.Coins, 0.0), (cashier.Cost.Type, cashier.Cost.Value));
-        Assert.Equal(1f, cashier.BaseIncomeInterval);
+        Assert.Equal(6f, cashier.BaseIncomeInterval);
         Assert.False(cashier.BaseAutoGenerate);
         Assert.Null(cashier.Requirement);
         Assert.Equal(7, Assert.Single(cashier.Upgrades).UnlockAutoGeneration);
         Assert.Equal(BuildingType.Cash, cashier.Type);
 
-        // A short row reads its missing cells as blank: no upgrade lines are left.
+        // A row that ends after its numbers reads its missing upgrade cells as blank: no upgrade lines are left.
         Assert.Equal(100, parking.Cost.Value);
         Assert.Empty(parking.Upgrades);
-        Assert.Equal(1f, parking.BaseIncomeInterval);
+        Assert.Equal(3f, parking.BaseIncomeInterval);
         Assert.Empty(host.LogSink.Errors);
     }
 

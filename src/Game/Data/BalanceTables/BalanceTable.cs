@@ -62,18 +62,33 @@ public abstract class BalanceTable : SimpleTSVRemoteData
     }
 
     /// <summary>
-    /// Reads one number column down the level rows; the first cell that does not parse ends it, so the
-    /// result holds the levels read so far.
+    /// Reads one number column of <paramref name="key"/> down the level rows; the first cell that does not
+    /// read (<see cref="TryReadLevelNumber"/>) ends it, so the result holds the levels read so far.
     /// </summary>
-    protected static double[] ReadColumn(string[][] table, int[] levelRows, int column)
+    protected double[] ReadColumn(string[][] table, int[] levelRows, int column, string key)
     {
         var values = new List<double>(levelRows.Length);
         foreach (var r in levelRows)
         {
-            if (!TryParseNumber(Cell(table[r], column), out double v)) break;
+            if (!TryReadLevelNumber(table, r, column, key, out double v)) break;
             values.Add(v);
         }
         return values.ToArray();
+    }
+
+    /// <summary>
+    /// A price or value of a level row. A cell that is no number is where a key's levels end, as tables mark
+    /// a shorter key; a number the game cannot count with ("NaN", "Infinity", a negative price) ends them
+    /// too, and is logged as an error naming the row and column, since a table author wrote something there.
+    /// </summary>
+    protected bool TryReadLevelNumber(string[][] table, int r, int column, string columnName, out double value)
+    {
+        var cell = Cell(table[r], column);
+        if (!TryParseNumber(cell, out value)) return false;
+        if (Meets(value, Need.ZeroOrMore)) return true;
+        var problem = $"{BadCellException.Quote(cell)} is not a number of 0 or more; the levels end before it";
+        EngineLog.Error($"{Name}: {new BadCellException(r, column, columnName, problem).Message}");
+        return false;
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed class BalanceTableBase : BalanceTable<BalanceTableBase.KeyRow>
             var values = new List<double>();
             foreach (var r in levelRows)
             {
-                if (!TryParseNumber(Cell(table[r], column), out double price) || !TryParseNumber(Cell(table[r], column + 1), out double value)) break;
+                if (!TryReadLevelNumber(table, r, column, key, out double price) || !TryReadLevelNumber(table, r, column + 1, key, out double value)) break;
                 cost.Add(price);
                 values.Add(value);
             }

@@ -29,11 +29,11 @@ public sealed class BalanceTableCommonValues : BalanceTable<BalanceTableCommonVa
         Log(string.Format("valueColumnIndex {0}", valueColumn));
         if (valueColumn < 0) return;
 
-        var rows = keys.Select(k => new KeyRow { Key = k.key, Cost = ReadColumn(table, levelRows, k.column) }).ToArray();
+        var rows = keys.Select(k => new KeyRow { Key = k.key, Cost = ReadColumn(table, levelRows, k.column, k.key) }).ToArray();
         var values = new double[levelRows.Length];
         for (int i = 0; i < levelRows.Length; i++)
         {
-            if (!TryParseNumber(Cell(table[levelRows[i]], valueColumn), out double v))
+            if (!TryReadLevelNumber(table, levelRows[i], valueColumn, "values", out double v))
             {
                 Log(string.Format("wrong value at {0},{1}", levelRows[i], valueColumn));
                 break;

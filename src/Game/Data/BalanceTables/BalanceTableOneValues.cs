@@ -19,6 +19,6 @@ public sealed class BalanceTableOneValues : BalanceTable<BalanceTableOneValues.K
         if (levelRows is null) return;
         var keys = ReadColumnKeys(table);
         if (keys is null) return;
-        Rows = keys.Select(k => new KeyRow { Key = k.key, Cost = ReadColumn(table, levelRows, k.column) }).ToArray();
+        Rows = keys.Select(k => new KeyRow { Key = k.key, Cost = ReadColumn(table, levelRows, k.column, k.key) }).ToArray();
     }
 }

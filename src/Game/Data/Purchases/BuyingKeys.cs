@@ -57,10 +57,17 @@ public sealed class BuyingKeysList : SimpleTSVRemoteData
         }
         var rows = new List<KeyRow>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var row in table)
+        for (int r = 0; r < table.Length; r++)
         {
+            var row = table[r];
             if (row.Length < 3 || row[0].Trim() is not { Length: > 0 } key || seen.Contains(key)) continue;
             if (!WalletInfo.Price.TryParse(row[1].Trim(), row[2].Replace(',', '.'), out var price)) continue;
+            if (!Meets(price.Value, Need.ZeroOrMore))
+            {
+                // A key for "NaN" or a negative price would be bought for nothing or pay the player.
+                EngineLog.Error($"{Name}: {new BadCellException(r, 2, key, $"{BadCellException.Quote(row[2])} is not a price of 0 or more; the key is left out").Message}");
+                continue;
+            }
             seen.Add(key);
             rows.Add(new KeyRow { Key = key, Price = price });
         }

@@ -76,6 +76,13 @@ public sealed class QuestsInfos : SimpleTSVRemoteData
             WalletInfo.Price reward = new();
             string currency = header.Cell(row, "rewardcurrency").Trim(), amount = header.Cell(row, "rewardvalue");
             if (currency.Length > 0 && !string.IsNullOrWhiteSpace(amount)) WalletInfo.Price.TryParse(currency, amount.Replace(',', '.'), out reward);
+            if (!Meets(reward.Value, Need.ZeroOrMore))
+            {
+                // A reward of "NaN" would turn the player's wallet into NaN when the quest is taken.
+                header.TryGet("rewardvalue", out int rewardColumn);
+                EngineLog.Error($"{Name}: {new BadCellException(r, rewardColumn, "rewardvalue", $"{BadCellException.Quote(amount)} is not a reward of 0 or more; the quest is left as it was").Message}");
+                continue;
+            }
 
             int index = quests.FindIndex(q => q.ID == id);
             QuestInfo quest;

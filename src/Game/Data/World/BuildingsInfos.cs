@@ -36,7 +36,11 @@ public sealed class BuildingsInfos : SimpleTSVRemoteData
             if (building is null) continue;
             try
             {
-                Apply(building, header, groups, row);
+                Apply(building, header, groups, row, r);
+            }
+            catch (BadCellException ex)
+            {
+                EngineLog.Error($"Error on read {building.Name}: {Name} {ex.Message}; the building keeps its values");
             }
             catch (Exception)
             {
@@ -71,11 +75,19 @@ public sealed class BuildingsInfos : SimpleTSVRemoteData
         return result;
     }
 
-    static void Apply(BuildingInfo building, TableHeader header, List<(int line, Dictionary<string, int> columns)> groups, string[] row)
+    /// <summary>
+    /// Reads one building's row and replaces its fields only when every cell read. The numbers the salon
+    /// earns by must be there and make sense: a price or an income of 0 or more, an interval above 0, whole
+    /// stage steps and unlock levels of 0 or more; otherwise <see cref="BadCellException"/> names the cell.
+    /// A column the table lacks altogether gives its default.
+    /// </summary>
+    static void Apply(BuildingInfo building, TableHeader header, List<(int line, Dictionary<string, int> columns)> groups, string[] row, int r)
     {
-        var cost = ReadPrice(header.Cell(row, "costcurrency"), header.Cell(row, "costvalue"));
-        var income = ReadPrice(header.Cell(row, "incomecurrency"), header.Cell(row, "incomevalue"));
-        float interval = TryParseNumber(header.Cell(row, "incomeinterval"), out double seconds) ? (float)seconds : 1f;
+        var cost = ReadPrice(header, row, r, "costcurrency", "costvalue");
+        var income = ReadPrice(header, row, r, "incomecurrency", "incomevalue");
+        float interval = header.TryGet("incomeinterval", out int intervalColumn)
+            ? ReadSeconds(row, r, intervalColumn, "incomeinterval")
+            : 1f;
         var autoGenerate = header.Cell(row, "autogenerate").Trim();
         bool baseAutoGenerate = autoGenerate.Equals("true", StringComparison.OrdinalIgnoreCase)
             || autoGenerate.Equals("истина", StringComparison.OrdinalIgnoreCase);
@@ -85,11 +97,12 @@ public sealed class BuildingsInfos : SimpleTSVRemoteData
         foreach (var (line, columns) in groups)
         {
             string Sub(string name) => columns.TryGetValue(name, out var c) ? Cell(row, c).Trim() : "";
+            int Count(string name) => columns.TryGetValue(name, out var c) ? ReadCount(row, r, c, name) : 0;
             string[] cells = [Sub("tablename"), Sub("tablekey"), Sub("currency"), Sub("valuetype"), Sub("valuetarget"), Sub("stageiterator"), Sub("autogenerate")];
             if (cells.All(string.IsNullOrEmpty)) continue;
             WalletInfo.Price.TryParse(cells[2], "0", out var currency);
-            TryParseNumber(cells[5], out int stageIterator);
-            TryParseNumber(cells[6], out int unlockAutoGeneration);
+            int stageIterator = Count("stageiterator");
+            int unlockAutoGeneration = Count("autogenerate");
             lines.Add(new UpgradesInfo
             {
                 Icon = line < building.Upgrades.Length ? building.Upgrades[line].Icon : null,
@@ -111,8 +124,23 @@ public sealed class BuildingsInfos : SimpleTSVRemoteData
         building.Requirement = string.IsNullOrWhiteSpace(requirement) ? null : new Requirement(requirement);
     }
 
-    static WalletInfo.Price ReadPrice(string currency, string value) =>
-        WalletInfo.Price.TryParse(currency.Trim(), value.Replace(',', '.'), out var price) ? price : new WalletInfo.Price();
+    /// <summary>A price from its currency word and its amount of 0 or more; an unknown currency word gives (coins, 0).</summary>
+    static WalletInfo.Price ReadPrice(TableHeader header, string[] row, int r, string currencyColumn, string valueColumn)
+    {
+        double amount = header.TryGet(valueColumn, out int column) ? ReadNumber(row, r, column, valueColumn, Need.ZeroOrMore) : 0;
+        return WalletInfo.Price.TryParse(header.Cell(row, currencyColumn).Trim(), "0", out var price)
+            ? new WalletInfo.Price(price.Type, amount)
+            : new WalletInfo.Price();
+    }
+
+    /// <summary>A duration above 0 that still is one as the 32-bit float the building keeps.</summary>
+    static float ReadSeconds(string[] row, int r, int column, string columnName)
+    {
+        float seconds = (float)ReadNumber(row, r, column, columnName, Need.AboveZero);
+        if (!Meets(seconds, Need.AboveZero))
+            throw new BadCellException(r, column, columnName, $"{BadCellException.Quote(Cell(row, column))} is out of range");
+        return seconds;
+    }
 
     /// <summary>"coef" or "coefs" multiply, "value" or "values" replace, anything else is unknown (any case).</summary>
     public static ValueTypeEnum ReadValueType(string cell) => cell.Trim().ToLowerInvariant() switch

@@ -33,7 +33,7 @@ public sealed class CreaturesInfos : SimpleTSVRemoteData
         if (!requiredColumns.All(header.Has)) return false;
         WalletInfo.Price.TryParse(header.Cell(row, "costcurrency").Trim(), "0", out var cost);
         WalletInfo.Price.TryParse(header.Cell(row, "ipscurrency").Trim(), header.Cell(row, "ipsvalue").Replace(',', '.'), out var ips);
-        if (ips.Value < 0) return false;
+        if (!Meets(ips.Value, Need.ZeroOrMore)) return false;
         TryParseNumber(header.Cell(row, "group"), out int group);
 
         var buffs = new List<ParamValue>();
@@ -42,7 +42,7 @@ public sealed class CreaturesInfos : SimpleTSVRemoteData
             if (!header.TryGet(buff, out var column)) continue;
             string param = Cell(row, column).Trim(), value = Cell(row, column + 1);
             if (param.Length == 0 || string.IsNullOrWhiteSpace(value)) continue;
-            TryParseNumber(value, out float amount);
+            if (TryParseNumber(value, out float amount) && !float.IsFinite(amount)) return false;
             var type = param.ToLowerInvariant() is "heart" or "hearts" or "incomeheart" or "incomehearts" ? ParamTypes.IncomeHearts : ParamTypes.IncomeCoins;
             buffs.Add(new ParamValue { Type = type, Value = amount });
         }

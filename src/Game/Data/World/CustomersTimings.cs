@@ -49,6 +49,8 @@ public sealed class CustomersTimings : SimpleTSVRemoteData
     /// <summary>
     /// Each row with a key in cell 0 (any case) sets that number: a pair from cells 1 and 2 when both read,
     /// a chance or a limit from cell 1 (0 when it does not read). A row too short for its cells changes nothing.
+    /// A number the customer flow cannot count with (a negative or endless time or limit, a chance outside
+    /// 0 to 1, "NaN") leaves the value as it was, with an error naming the row and the column.
     /// </summary>
     public override void OnData(string[][] table)
     {
@@ -57,39 +59,57 @@ public sealed class CustomersTimings : SimpleTSVRemoteData
             EngineLog.Warning("CustomersTimings table is empty");
             return;
         }
-        foreach (var row in table)
+        for (int r = 0; r < table.Length; r++)
         {
+            var row = table[r];
             if (string.IsNullOrWhiteSpace(Cell(row, 0))) continue;
             var key = HeaderName(row[0]);
             switch (key)
             {
-                case "movetoenter": ReadPair(row, ref moveToEnter); break;
-                case "movebetweendepartments": ReadPair(row, ref moveBetweenDepartments); break;
-                case "movetoexit": ReadPair(row, ref moveToExit); break;
-                case "basedepartmentchance": ReadFloat(row, ref baseDepartmentChance); break;
-                case "skipnextdepartmentschance": ReadFloat(row, ref skipNextDepartmentsChance); break;
-                case "departmentmaxqueue": ReadInt(row, ref departmentMaxQueue); break;
-                case "departmentmaxqueueperworker": ReadInt(row, ref departmentMaxQueuePerWorker); break;
-                case "cashmaxqueue": ReadInt(row, ref cashMaxQueue); break;
+                case "movetoenter": ReadPair(row, r, key, ref moveToEnter); break;
+                case "movebetweendepartments": ReadPair(row, r, key, ref moveBetweenDepartments); break;
+                case "movetoexit": ReadPair(row, r, key, ref moveToExit); break;
+                case "basedepartmentchance": ReadChance(row, r, key, ref baseDepartmentChance); break;
+                case "skipnextdepartmentschance": ReadChance(row, r, key, ref skipNextDepartmentsChance); break;
+                case "departmentmaxqueue": ReadLimit(row, r, key, ref departmentMaxQueue); break;
+                case "departmentmaxqueueperworker": ReadLimit(row, r, key, ref departmentMaxQueuePerWorker); break;
+                case "cashmaxqueue": ReadLimit(row, r, key, ref cashMaxQueue); break;
             }
         }
     }
 
-    static void ReadPair(string[] row, ref FloatRange pair)
+    void ReadPair(string[] row, int r, string key, ref FloatRange pair)
     {
         if (row.Length < 3) return;
-        if (TryParseNumber(row[1], out float min) && TryParseNumber(row[2], out float max)) pair = new FloatRange(min, max);
+        if (!TryParseNumber(row[1], out float min) || !TryParseNumber(row[2], out float max)) return;
+        if (!Meets(min, Need.ZeroOrMore)) Refuse(r, 1, key, row[1], "a number of seconds of 0 or more");
+        else if (!Meets(max, Need.ZeroOrMore)) Refuse(r, 2, key, row[2], "a number of seconds of 0 or more");
+        else pair = new FloatRange(min, max);
     }
 
-    static void ReadFloat(string[] row, ref float value)
+    void ReadChance(string[] row, int r, string key, ref float value)
     {
         if (row.Length < 2) return;
-        value = TryParseNumber(row[1], out float v) ? v : 0;
+        if (!TryParseNumber(row[1], out float chance)) value = NoNumber(r, key, row[1]);
+        else if (!Meets(chance, Need.ZeroOrMore) || chance > 1) Refuse(r, 1, key, row[1], "a chance from 0 to 1");
+        else value = chance;
     }
 
-    static void ReadInt(string[] row, ref int value)
+    void ReadLimit(string[] row, int r, string key, ref int value)
     {
         if (row.Length < 2) return;
-        value = TryParseNumber(row[1], out int v) ? v : 0;
+        if (!TryParseNumber(row[1], out int limit)) value = NoNumber(r, key, row[1]);
+        else if (limit < 0) Refuse(r, 1, key, row[1], "a whole number of 0 or more");
+        else value = limit;
     }
+
+    /// <summary>A cell that holds no number counts as 0, which turns off what depends on it; said as an error, so a table author sees why.</summary>
+    int NoNumber(int r, string key, string cell)
+    {
+        EngineLog.Error($"{Name}: {new BadCellException(r, 1, key, $"{BadCellException.Quote(cell)} is no number; it counts as 0").Message}");
+        return 0;
+    }
+
+    void Refuse(int r, int column, string key, string cell, string expected) =>
+        EngineLog.Error($"{Name}: {new BadCellException(r, column, key, $"{BadCellException.Quote(cell)} is not {expected}; the value stays as it was").Message}");
 }

@@ -88,4 +88,58 @@ public abstract class SimpleTSVRemoteData : RemoteData
     /// <inheritdoc cref="TryParseNumber(string, out double)"/>
     public static bool TryParseNumber(string cell, out int value) =>
         int.TryParse(cell.Replace(',', '.'), NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>What a number cell the game counts with must hold.</summary>
+    public enum Need
+    {
+        /// <summary>A finite number of 0 or more: prices, incomes, chances, queue limits.</summary>
+        ZeroOrMore,
+        /// <summary>A finite number above 0: durations the game divides by or waits for.</summary>
+        AboveZero,
+    }
+
+    /// <summary>
+    /// Whether a number read from a table is one the game can count with. "NaN", "Infinity" and "1e400" read
+    /// as numbers, and a negative price pays the player; one such cell in a fetched table would otherwise
+    /// stop the whole salon's income without a word.
+    /// </summary>
+    public static bool Meets(double value, Need need) => double.IsFinite(value) && (need == Need.AboveZero ? value > 0 : value >= 0);
+
+    /// <summary>
+    /// The number in a cell the game needs: throws <see cref="BadCellException"/> naming the row and the
+    /// column when the row ends before the cell, the cell is blank or no number, or the number does not
+    /// meet <paramref name="need"/>. <paramref name="rowIndex"/> and <paramref name="column"/> are 0-based.
+    /// </summary>
+    public static double ReadNumber(string[] row, int rowIndex, int column, string columnName, Need need)
+    {
+        if (column >= row.Length) throw new BadCellException(rowIndex, column, columnName, "the row ends before it");
+        var cell = row[column];
+        if (string.IsNullOrWhiteSpace(cell)) throw new BadCellException(rowIndex, column, columnName, "the cell is blank");
+        if (!TryParseNumber(cell, out double value) || !Meets(value, need))
+            throw new BadCellException(rowIndex, column, columnName, $"{BadCellException.Quote(cell)} is not {Describe(need)}");
+        return value;
+    }
+
+    /// <summary>A whole number of 0 or more in a cell that may be blank (0) or missing (0); anything else throws <see cref="BadCellException"/>.</summary>
+    public static int ReadCount(string[] row, int rowIndex, int column, string columnName)
+    {
+        var cell = Cell(row, column);
+        if (string.IsNullOrWhiteSpace(cell)) return 0;
+        if (!TryParseNumber(cell, out int value) || value < 0)
+            throw new BadCellException(rowIndex, column, columnName, $"{BadCellException.Quote(cell)} is not a whole number of 0 or more");
+        return value;
+    }
+
+    /// <summary>A cell's text for a message: cut to 40 characters, since a fetched cell may be of any length.</summary>
+    public static string Shorten(string cell) => cell.Length <= 40 ? cell : cell[..40] + "…";
+
+    static string Describe(Need need) => need == Need.AboveZero ? "a number above 0" : "a number of 0 or more";
+}
+
+/// <summary>A table cell the game cannot count with; the message names its row and column, both counted from 1 as in a spreadsheet.</summary>
+public sealed class BadCellException(int rowIndex, int column, string columnName, string problem)
+    : FormatException($"row {rowIndex + 1}, column {column + 1} \"{columnName}\": {problem}")
+{
+    /// <summary>A cell's text for a message, quoted and shortened (<see cref="SimpleTSVRemoteData.Shorten"/>).</summary>
+    public static string Quote(string cell) => "\"" + SimpleTSVRemoteData.Shorten(cell) + "\"";
 }
