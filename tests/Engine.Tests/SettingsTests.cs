@@ -48,4 +48,20 @@ public class SettingsTests : IDisposable
         using var next = new HeadlessHost(new HostOptions { ContentRoot = folder });
         Assert.Equal("http://from-the-file", Settings.Get(Key));
     }
+
+    [Theory]
+    [InlineData("4096", 4096, false)]
+    [InlineData(" 4096 ", 4096, false)]
+    [InlineData(null, 77, false)]     // not set: the default, quietly
+    [InlineData("", 77, false)]
+    [InlineData("0", 77, true)]       // a cap of nothing would refuse every answer
+    [InlineData("-5", 77, true)]
+    [InlineData("1e3", 77, true)]
+    [InlineData("lots", 77, true)]
+    public void ASettingOfAWholeNumberAboveZeroFallsBackToItsDefaultWithAnError(string? text, long expected, bool error)
+    {
+        Settings.Override("limit", text);
+        Assert.Equal(expected, Settings.GetPositive("limit", 77));
+        Assert.Equal(error, host.LogSink.Contains("The setting limit is not a whole number above 0; 77 is taken.", Diagnostics.LogLevel.Error));
+    }
 }

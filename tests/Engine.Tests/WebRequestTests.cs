@@ -32,6 +32,27 @@ public class WebRequestTests : IDisposable
                 using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
                     body = context.Request.HttpMethod + " " + WebUtility.UrlDecode(await reader.ReadToEndAsync());
                 break;
+            case "/sized":
+                // 1000 bytes, announced
+                body = new string('x', 1000);
+                break;
+            case "/chunked":
+                // 1000 bytes in pieces, with no length announced
+                response.SendChunked = true;
+                try
+                {
+                    for (int i = 0; i < 10; i++) await response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string('y', 100)));
+                    response.Close();
+                }
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException) { }
+                return;
+            case "/endless":
+                // sends until the other side hangs up
+                response.SendChunked = true;
+                var piece = new byte[65536];
+                try { while (true) await response.OutputStream.WriteAsync(piece); }
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException) { }
+                return;
             case "/slow":
                 await Task.Delay(TimeSpan.FromSeconds(5));
                 body = "too late";
@@ -103,6 +124,36 @@ public class WebRequestTests : IDisposable
         Assert.Equal(404, request.ResponseCode);
         Assert.Contains("404", request.Error);
         Assert.Equal("no such page", request.Text);
+    }
+
+    public static TheoryData<string, long, bool> CappedAnswers => new()
+    {
+        { "sized", 1000, true },      // exactly the cap
+        { "sized", 999, false },      // the announced length is past the cap: nothing is read
+        { "chunked", 1000, true },
+        { "chunked", 999, false },    // no length announced: reading stops one byte past the cap
+        { "endless", 100_000, false },
+        { "sized", 0, true },         // no cap
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedAnswers))]
+    public void AnAnswerLongerThanTheCapFailsWithOneErrorAndNoData(string path, long maxBytes, bool taken)
+    {
+        var request = WebRequest.Get(server.Url + path, timeoutSeconds: 10, maxBytes: maxBytes);
+        RunUntilDone(request);
+        if (taken)
+        {
+            Assert.Equal(WebResult.Success, request.Result);
+            Assert.Equal(1000, request.Data.Length);
+        }
+        else
+        {
+            Assert.Equal(WebResult.ConnectionError, request.Result);
+            Assert.Equal($"The answer is longer than {maxBytes} bytes", request.Error);
+            Assert.Empty(request.Data);
+            Assert.Equal(200, request.ResponseCode);
+        }
     }
 
     public static TheoryData<string, int> Unreachable => new()

@@ -33,6 +33,20 @@ public static class Settings
 
     public static string Get(string key, string defaultValue) => Get(key) ?? defaultValue;
 
+    /// <summary>
+    /// A setting that holds a whole number above 0; <paramref name="defaultValue"/> when it is not set, and
+    /// also when it holds anything else, which is logged as an error naming the key (never the value).
+    /// </summary>
+    public static long GetPositive(string key, long defaultValue)
+    {
+        var text = Get(key);
+        if (string.IsNullOrWhiteSpace(text)) return defaultValue;
+        if (long.TryParse(text.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) && value > 0)
+            return value;
+        Log.Error($"The setting {key} is not a whole number above 0; {defaultValue} is taken.");
+        return defaultValue;
+    }
+
     /// <summary>Sets a value for this run only, over the file and the environment; null makes the setting absent (tests).</summary>
     public static void Override(string key, string? value) => overrides[key] = value;
 

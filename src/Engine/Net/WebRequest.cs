@@ -11,6 +11,11 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
 /// of a frame, so <see cref="AsyncOperation.IsDone"/> and the fields change only between frames.
 /// A time-out of 0 means none. Status codes of 400 and above are protocol errors.
 /// </summary>
+/// <remarks>
+/// An answer may be capped at a number of bytes (after decompression): a longer one is a connection
+/// error with no data, and reading stops at the cap, so a server sending without end costs no more
+/// memory than the cap. Callers that read outside input set a cap.
+/// </remarks>
 public sealed class WebRequest : AsyncOperation
 {
     static readonly HttpClient client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
@@ -35,15 +40,18 @@ public sealed class WebRequest : AsyncOperation
     /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
     public string Text => System.Text.Encoding.UTF8.GetString(Data).TrimStart('\uFEFF');
 
-    public static WebRequest Get(string url, int timeoutSeconds = 0) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds);
+    /// <param name="maxBytes">The longest answer taken, in bytes; 0 for no cap.</param>
+    public static WebRequest Get(string url, int timeoutSeconds = 0, long maxBytes = 0) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeoutSeconds, maxBytes);
 
     /// <summary>Posts the fields as an URL-encoded form.</summary>
-    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form, int timeoutSeconds = 0) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, timeoutSeconds);
+    /// <param name="maxBytes">The longest answer taken, in bytes; 0 for no cap.</param>
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form, int timeoutSeconds = 0, long maxBytes = 0) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, timeoutSeconds, maxBytes);
 
-    static WebRequest Send(string url, Func<HttpRequestMessage> make, int timeoutSeconds)
+    static WebRequest Send(string url, Func<HttpRequestMessage> make, int timeoutSeconds, long maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var request = new WebRequest(url);
         HttpRequestMessage message;
         try { message = make(); }
@@ -53,19 +61,23 @@ public sealed class WebRequest : AsyncOperation
             request.Enqueue(WebResult.ConnectionError, $"Invalid URL: {ex.Message}", 0, []);
             return request;
         }
-        _ = Task.Run(() => request.Run(message, timeoutSeconds));
+        _ = Task.Run(() => request.Run(message, timeoutSeconds, maxBytes));
         return request;
     }
 
-    async Task Run(HttpRequestMessage message, int timeoutSeconds)
+    async Task Run(HttpRequestMessage message, int timeoutSeconds, long maxBytes)
     {
         using var cts = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
         try
         {
-            using var response = await client.SendAsync(message, cts.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            if (code >= 400)
+            var bytes = maxBytes > 0
+                ? await ReadCapped(response.Content, maxBytes, cts.Token).ConfigureAwait(false)
+                : await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            if (bytes is null)
+                Enqueue(WebResult.ConnectionError, $"The answer is longer than {maxBytes} bytes", code, []);
+            else if (code >= 400)
                 Enqueue(WebResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, bytes);
             else
                 Enqueue(WebResult.Success, null, code, bytes);
@@ -73,6 +85,22 @@ public sealed class WebRequest : AsyncOperation
         catch (OperationCanceledException) { Enqueue(WebResult.ConnectionError, "Request timeout", 0, []); }
         catch (Exception ex) { Enqueue(WebResult.ConnectionError, ex.Message, 0, []); }
         finally { message.Dispose(); }
+    }
+
+    /// <summary>The body, or null as soon as it proves longer than <paramref name="maxBytes"/> (by its announced length or by reading one byte past the cap).</summary>
+    static async Task<byte[]?> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > maxBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[(int)Math.Min(81920, maxBytes + 1)];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxBytes) return null;
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
     }
 
     void Enqueue(WebResult result, string? error, long code, byte[] data)

@@ -24,6 +24,9 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     public const string SyncedTimeKey = "syncedTime";
     /// <summary>The setting with the address of the server's time stamp; empty for the device's own clock.</summary>
     public const string UrlSetting = "urlTimeStamp";
+    /// <summary>The setting with the longest answer taken from the server, in bytes: a time stamp is a few digits.</summary>
+    public const string MaxAnswerBytesSetting = "webAnswerMaxBytes.clock";
+    public const long DefaultMaxAnswerBytes = 256;
 
     static readonly DateTime unixEpoch = DateTime.UnixEpoch;
     static readonly WaitForSecondsRealtime shortPause = new(3f);
@@ -84,7 +87,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     {
         Log.Info($"Time {Format(SyncedTime)} before sync");
         if (syncRoutine is { IsDone: false }) return;
-        server ??= TimeServers.For(Settings.Get(UrlSetting));
+        server ??= TimeServers.For(Settings.Get(UrlSetting), Settings.GetPositive(MaxAnswerBytesSetting, DefaultMaxAnswerBytes));
         syncRoutine = StartCoroutine(Poll());
     }
 

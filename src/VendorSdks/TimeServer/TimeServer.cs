@@ -34,18 +34,21 @@ public sealed class TimeStampRequest : AsyncOperation
 public static class TimeServers
 {
     /// <summary>The server at <paramref name="url"/>, or the device's own clock when no address is set.</summary>
-    public static ITimeServer For(string? url) => string.IsNullOrWhiteSpace(url) ? new DeviceClockTimeServer() : new HttpTimeServer(url);
+    /// <param name="maxAnswerBytes">The longest answer taken from the server, in bytes; 0 for no cap.</param>
+    public static ITimeServer For(string? url, long maxAnswerBytes = 0) =>
+        string.IsNullOrWhiteSpace(url) ? new DeviceClockTimeServer() : new HttpTimeServer(url, maxAnswerBytes);
 }
 
-/// <summary>The time stamp by HTTP GET of the server's address.</summary>
-public sealed class HttpTimeServer(string url) : ITimeServer
+/// <summary>The time stamp by HTTP GET of the server's address; an answer longer than <paramref name="maxAnswerBytes"/> (0: no cap) fails.</summary>
+public sealed class HttpTimeServer(string url, long maxAnswerBytes = 0) : ITimeServer
 {
     public string Url { get; } = url;
+    public long MaxAnswerBytes { get; } = maxAnswerBytes;
 
     public TimeStampRequest RequestTimeStamp(int timeoutSeconds)
     {
         var request = new TimeStampRequest();
-        var web = WebRequest.Get(Url, timeoutSeconds);
+        var web = WebRequest.Get(Url, timeoutSeconds, MaxAnswerBytes);
         web.Completed += _ => request.Complete(web.Result == WebResult.Success, web.Result == WebResult.Success ? web.Text : "", web.Error);
         return request;
     }

@@ -126,6 +126,24 @@ public class FetchedTablesTests : IDisposable
     }
 
     [Fact]
+    public void AnAnswerPastTheCapFailsWithOneWarningAndTheShippedRowsStay()
+    {
+        var table = ShippedBuildings();
+        var shipped = table.buildings.Select(b => b.Cost.Value).ToArray();
+        var ready = new List<bool>();
+        table.OnDataReady.AddListener(ready.Add);
+
+        // Ten megabytes of repeated header cells, the answer that once wrote millions of warnings.
+        Fetch(table, string.Concat(Enumerable.Repeat("name\t", 2_000_000)) + "\ndepartment_1\t0");
+
+        Assert.Equal([false], ready);
+        Assert.Equal(shipped, table.buildings.Select(b => b.Cost.Value));
+        var warning = Assert.Single(host.LogSink.Warnings).Message;
+        Assert.Equal($"BuildingsInfos: Request data error: The answer is longer than {RemoteData.DefaultMaxAnswerBytes} bytes", warning);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
     public void ARepeatedHeaderIsWarnedOnceWithItsCount()
     {
         // Ten thousand repeated header cells: a huge answer once wrote one warning per cell.

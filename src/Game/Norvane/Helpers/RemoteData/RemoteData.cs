@@ -34,6 +34,15 @@ public abstract class RemoteData : DataAsset
     /// <summary>The prefix of the build setting that overrides <see cref="dataUrl"/>.</summary>
     public const string UrlSettingPrefix = "dataUrl.";
 
+    /// <summary>
+    /// The setting with the longest answer a table takes, in bytes; a longer one fails like an unreachable
+    /// server. The address is outside input, and the game's tables are a few kilobytes.
+    /// </summary>
+    public const string MaxAnswerBytesSetting = "webAnswerMaxBytes.table";
+
+    /// <summary>The cap when the setting is absent: 512 KiB.</summary>
+    public const long DefaultMaxAnswerBytes = 512 * 1024;
+
     public string dataUrl = "";
 
     /// <summary>Request time-out in seconds (1 to 60).</summary>
@@ -96,7 +105,7 @@ public abstract class RemoteData : DataAsset
             yield break;
         }
 
-        var request = WebRequest.Get(url, timeout);
+        var request = WebRequest.Get(url, timeout, Settings.GetPositive(MaxAnswerBytesSetting, DefaultMaxAnswerBytes));
         Log("Requesting data...");
         while (!request.IsDone) yield return null;
 
