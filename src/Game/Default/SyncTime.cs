@@ -19,6 +19,12 @@ namespace Default;
 /// of real time while the game runs and tried again 3 s after a failure; polling stops while the game
 /// is paused or unfocused. Every stored time of the game comes from <see cref="SyncedTime"/>.
 /// </summary>
+/// <remarks>
+/// The server's address is a setting, so its answer is outside input: only a time after 2020-01-01 and
+/// before 2100-01-01 is taken (an answer of 1 would date every timer to 1970, one of 1e15 would end them
+/// all). Anything else is a failed answer. The first failure of a run of failures is logged as a
+/// warning with its reason; the retries after it stay quiet until an answer is taken again.
+/// </remarks>
 public sealed class SyncTime : SingletonBehaviour<SyncTime>
 {
     public const string SyncedTimeKey = "syncedTime";
@@ -31,6 +37,10 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     static readonly DateTime unixEpoch = DateTime.UnixEpoch;
     static readonly WaitForSecondsRealtime shortPause = new(3f);
     static readonly WaitForSecondsRealtime longPause = new(15f);
+
+    /// <summary>The earliest and the latest time taken from the server, exclusive: 2020-01-01 and 2100-01-01.</summary>
+    public static readonly double EarliestServerTime = (new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds;
+    public static readonly double LatestServerTime = (new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds;
 
     static double syncedTime;
     static double syncDeviceTime;
@@ -49,6 +59,8 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     Coroutine? syncRoutine;
     bool initialized;
     ITimeServer? server;
+    /// <summary>Failed answers since the last one taken; the first of a run is logged.</summary>
+    int failures;
 
     /// <summary>Whether the last request of this run was answered.</summary>
     public static bool IsSynced { get; private set; }
@@ -97,8 +109,11 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
         {
             var request = server!.RequestTimeStamp(requestTimeout);
             yield return request;
-            if (request.Succeeded && TryParseTimeStamp(request.Text, out var serverTime))
+            var refusal = Refuse(request, out var serverTime);
+            if (refusal is null)
             {
+                if (failures > 0) Log.Info($"The server time is taken again after {failures} failed answers");
+                failures = 0;
                 syncedTime = serverTime;
                 syncDeviceTime = Time.RealtimeSinceStartupAsDouble;
                 IsSynced = true;
@@ -110,14 +125,35 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
             else
             {
                 IsSynced = false;
+                if (failures++ == 0)
+                    Log.Warning($"The server time could not be taken: {refusal}. The clock goes on from {Format(SyncedTime)} and asks again every 3 s.");
                 yield return shortPause;
             }
         }
     }
 
-    /// <summary>A time stamp is a finite number of seconds greater than 0; anything else is a failed answer.</summary>
-    static bool TryParseTimeStamp(string text, out double seconds) =>
-        double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds) && seconds > 0;
+    /// <summary>
+    /// Why an answer is not taken, or null when it is: the time stamp, a decimal number of seconds between
+    /// <see cref="EarliestServerTime"/> and <see cref="LatestServerTime"/>, is then in <paramref name="seconds"/>.
+    /// </summary>
+    static string? Refuse(TimeStampRequest request, out double seconds)
+    {
+        seconds = 0;
+        if (!request.Succeeded) return request.Error ?? "no answer";
+        if (!double.TryParse(request.Text, NumberStyles.Any, CultureInfo.InvariantCulture, out var parsed))
+            return $"the answer {Quote(request.Text)} is no number";
+        if (!(parsed > EarliestServerTime && parsed < LatestServerTime))
+            return $"the answer {Quote(request.Text)} is no time between 2020-01-01 and 2100-01-01";
+        seconds = parsed;
+        return null;
+    }
+
+    /// <summary>An answer's text for the log: quoted, cut to 40 characters and with control characters shown as "?".</summary>
+    static string Quote(string text)
+    {
+        var shown = new string(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return "\"" + shown + (text.Length > 40 ? "…" : "") + "\"";
+    }
 
     static double? StoredTime()
     {

@@ -127,17 +127,32 @@ public class SyncTimeTests : IDisposable
         Assert.Equal(1_800_000_100, SyncTime.SyncedTime, 3);
     }
 
+    const string NoTime = "is no time between 2020-01-01 and 2100-01-01";
+
+    public static TheoryData<int, string, string> BadAnswers => new()
+    {
+        { 200, "", "the answer \"\" is no number" },
+        { 200, "abc", "the answer \"abc\" is no number" },
+        { 200, "soon\n", "the answer \"soon?\" is no number" },                 // control characters are not written to the log
+        { 200, "NaN", $"the answer \"NaN\" {NoTime}" },                       // reads as a number, but none the clock could add to
+        { 200, "Infinity", $"the answer \"Infinity\" {NoTime}" },
+        { 200, "1e400", $"the answer \"1e400\" {NoTime}" },                   // beyond a double: infinity
+        { 200, "-5", $"the answer \"-5\" {NoTime}" },
+        { 200, "(5)", $"the answer \"(5)\" {NoTime}" },                       // -5 in accounting notation
+        { 200, "0", $"the answer \"0\" {NoTime}" },
+        { 200, "1", $"the answer \"1\" {NoTime}" },                           // 1970: every stored time would lie far ahead
+        { 200, "1577836800", $"the answer \"1577836800\" {NoTime}" },         // 2020-01-01 itself
+        { 200, "4102444800", $"the answer \"4102444800\" {NoTime}" },         // 2100-01-01 itself
+        { 200, "99999999999", $"the answer \"99999999999\" {NoTime}" },       // the year 5138: every timer would end at once
+        { 200, "1e15", $"the answer \"1e15\" {NoTime}" },
+        { 200, new string('1', 300), $"The answer is longer than {SyncTime.DefaultMaxAnswerBytes} bytes" },
+        { 500, "1800000050", "HTTP/1.1 500 Internal Server Error" },          // an error status with a good body
+        { 404, "1800000050", "HTTP/1.1 404 Not Found" },
+    };
+
     [Theory]
-    [InlineData(200, "NaN")]
-    [InlineData(200, "Infinity")]
-    [InlineData(200, "-5")]
-    [InlineData(200, "(5)")]
-    [InlineData(200, "0")]
-    [InlineData(200, "soon")]
-    [InlineData(200, "")]
-    [InlineData(500, "1800000050")]
-    [InlineData(404, "1800000050")]
-    public void AFailedAnswerLeavesTheClockCountingAndRetriesAfter3Seconds(int status, string body)
+    [MemberData(nameof(BadAnswers))]
+    public void ABadAnswerLeavesTheClockCountingWarnsOnceWithTheReasonAndRetriesAfter3Seconds(int status, string body, string reason)
     {
         SyncTime.Instance!.Init();
         SyncTo(1_800_000_000);
@@ -147,13 +162,41 @@ public class SyncTimeTests : IDisposable
         Pump(() => !SyncTime.IsSynced);
         Assert.Equal(1_800_000_015, SyncTime.SyncedTime, 3);
         Assert.Equal([1_800_000_000.0], synced);
+        var warning = Assert.Single(host.LogSink.Warnings).Message;
+        Assert.StartsWith($"The server time could not be taken: {reason}. The clock goes on from 1800000015 and asks again every 3 s.", warning);
 
+        // The same answer again: the retry follows 3 s later and stays quiet.
+        server.Answer(body, status);
         host.Step(2.9f);
         Settle();
         Assert.Equal(2, server.Requests);
         host.Step(0.2f);
+        Pump(() => server.Requests == 3);
+        Settle();
+        Assert.False(SyncTime.IsSynced);
+        Assert.Single(host.LogSink.Warnings);
+
+        host.Step(3f);
         SyncTo(1_800_000_100);
-        Assert.Equal(3, server.Requests);
+        Assert.Equal(4, server.Requests);
+        Assert.True(host.LogSink.Contains("The server time is taken again after 2 failed answers", Engine.Diagnostics.LogLevel.Info));
+    }
+
+    [Fact]
+    public void EachRunOfFailuresIsWarnedOnce()
+    {
+        SyncTime.Instance!.Init();
+        server.Answer("1");
+        Pump(() => host.LogSink.Warnings.Any());
+        host.Step(3f);
+        SyncTo(1_800_000_000);
+
+        server.Answer("", 500);
+        host.Step(15f);
+        Pump(() => host.LogSink.Warnings.Count() == 2);
+        Assert.Equal(
+            [$"The server time could not be taken: the answer \"1\" {NoTime}", "The server time could not be taken: HTTP/1.1 500 Internal Server Error"],
+            host.LogSink.Warnings.Select(w => w.Message[..w.Message.IndexOf(". The clock", StringComparison.Ordinal)]));
     }
 
     [Fact]
@@ -166,6 +209,7 @@ public class SyncTimeTests : IDisposable
         server.Hold();
         host.Step(15f);
         Pump(() => !SyncTime.IsSynced);
+        Assert.StartsWith("The server time could not be taken: Request timeout.", Assert.Single(host.LogSink.Warnings).Message);
         host.Step(3f);
         SyncTo(1_800_000_100);
         Assert.Equal(3, server.Requests);
