@@ -9,7 +9,14 @@ namespace Glimmerdale;
 /// <summary>Reads the command line and starts the game in a window or headless.</summary>
 public static class Launcher
 {
-    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot);
+    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot)
+    {
+        /// <summary>
+        /// How long a headless run waits, in wall-clock seconds, for the world to show. The start reads the
+        /// tables, which may wait for servers whose time-outs are seconds each.
+        /// </summary>
+        public double StartLimitSeconds { get; init; } = 60;
+    }
 
     public static int Run(string[] args)
     {
@@ -25,7 +32,7 @@ public static class Launcher
         if (fixtureCopy is not null) options = options with { DataDir = fixtureCopy };
         try
         {
-            return options.Headless ? RunHeadless(options) : DesktopLauncher.Run(options);
+            return options.Headless ? RunHeadless(options, Console.Out) : DesktopLauncher.Run(options);
         }
         finally
         {
@@ -72,29 +79,61 @@ public static class Launcher
         return new Options(headless, seconds, dataDir, screenshot);
     }
 
-    static int RunHeadless(Options options)
+    /// <summary>
+    /// Plays <see cref="Options.Seconds"/> of game time with no window, as fast as it can, and writes what
+    /// happened to <paramref name="output"/>; 0 when the world showed and nothing was logged as an error.
+    /// Without a data folder the player starts fresh in memory; the log goes to the data folder's log file
+    /// as in the window.
+    /// </summary>
+    public static int RunHeadless(Options options, TextWriter output)
     {
         var prefs = options.DataDir is null ? (IPrefsBackend)new MemoryPrefsBackend() : new FilePrefsBackend(Path.Combine(options.DataDir, "prefs.json"));
         using var host = new HeadlessHost(new HostOptions
         {
-            DataFolder = options.DataDir,
+            DataFolder = options.DataDir ?? Application.DefaultDataFolder(),
             Prefs = prefs,
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
+            LogToFile = true,
         });
         var wall = Stopwatch.StartNew();
         Content.GameBoot.Start();
-        host.RunUntil(() => Content.PlayReport.WorldIsShown, options.Seconds, HeadlessHost.DefaultStep);
+        if (!RunStart(host, options.StartLimitSeconds, wall))
+        {
+            Engine.Diagnostics.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"The world did not show within {options.StartLimitSeconds:0.#} s of the start; the run stops (scene: {Engine.Scenes.SceneManager.ActiveScene.Name})."));
+            host.Quit();
+            return 1;
+        }
         var play = Content.PlayReport.Begin();
         host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
         var memory = GC.GetTotalMemory(forceFullCollection: true);
         host.Quit();
         wall.Stop();
         int errors = host.LogSink.Errors.Count();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
-        foreach (var line in Content.GameBoot.Report()) Console.WriteLine(line);
-        foreach (var line in play.Lines()) Console.WriteLine(line);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));
+        foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
+        foreach (var line in play.Lines()) output.WriteLine(line);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));
         return errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs frames until the world shows; false when <paramref name="limitSeconds"/> of wall time ran out
+    /// first. The start waits on servers in real time (their time-outs are real seconds), so here the
+    /// game's clock is held to at most a second ahead of the wall clock instead of racing on.
+    /// </summary>
+    static bool RunStart(HeadlessHost host, double limitSeconds, Stopwatch wall)
+    {
+        var started = wall.Elapsed.TotalSeconds;
+        while (!Content.PlayReport.WorldIsShown)
+        {
+            var waited = wall.Elapsed.TotalSeconds - started;
+            if (waited >= limitSeconds || host.HasQuit) return false;
+            var ahead = Engine.Timing.Time.UnscaledTimeAsDouble - waited;
+            if (ahead > 1) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 1, 0.05)));
+            host.Step(HeadlessHost.DefaultStep);
+        }
+        return true;
     }
 }

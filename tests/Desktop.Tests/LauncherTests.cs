@@ -2,8 +2,12 @@ using Glimmerdale;
 
 namespace Desktop.Tests;
 
-public class LauncherTests
+public class LauncherTests : IDisposable
 {
+    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
     [Theory]
     [InlineData("--seconds")]
     [InlineData("--seconds NaN")]
@@ -13,4 +17,31 @@ public class LauncherTests
 
     [Fact]
     public void HeadlessDefaultsToAMinute() => Assert.Equal(60, Launcher.Parse(["--headless"]).Seconds);
+
+    string Log => File.ReadAllText(Path.Combine(data, "log.txt"));
+
+    [Fact]
+    public void AHeadlessRunPlaysInTheWorldAndWritesTheLogFileOfTheDataFolder()
+    {
+        var output = new StringWriter();
+        int exit = Launcher.RunHeadless(Launcher.Parse(["--headless", "--seconds", "2", "--data-dir", data]), output);
+
+        Assert.True(exit == 0, output.ToString() + Log);
+        Assert.Contains("Scene: City_1", output.ToString());
+        Assert.Contains("Customers served: ", output.ToString());
+        Assert.Contains("[Info] Time 1767268800 before sync", Log);
+    }
+
+    [Fact]
+    public void AStartThatDoesNotShowTheWorldInItsLimitIsAnErrorAndAFailedRun()
+    {
+        // No time at all: the world needs a few frames to show.
+        var options = Launcher.Parse(["--headless", "--seconds", "2", "--data-dir", data]) with { StartLimitSeconds = 0 };
+        var output = new StringWriter();
+        int exit = Launcher.RunHeadless(options, output);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("[Error] The world did not show within 0 s of the start; the run stops (scene: ", Log);
+        Assert.DoesNotContain("Customers served", output.ToString());
+    }
 }
