@@ -144,6 +144,18 @@ public class FetchedTablesTests : IDisposable
     }
 
     [Fact]
+    public void ManyBadRowsLogTheFirstTenAndCountTheRest()
+    {
+        var rows = Enumerable.Range(0, 1000).Select(i => $"department_1\tcoins\t-{i + 1}\tcoins\t4\t8");
+        Fetch(ShippedBuildings(), "name\tcostcurrency\tcostvalue\tincomecurrency\tincomevalue\tincomeinterval\n" + string.Join("\n", rows));
+
+        var errors = host.LogSink.Errors.Select(e => e.Message).ToArray();
+        Assert.Equal(SimpleTSVRemoteData.ShownRowErrors + 1, errors.Length);
+        Assert.Contains("row 2, column 3 \"costvalue\": \"-1\"", errors[0]);
+        Assert.Equal($"BuildingsInfos: {1000 - SimpleTSVRemoteData.ShownRowErrors} more rows with errors, not shown one by one", errors[^1]);
+    }
+
+    [Fact]
     public void ARepeatedHeaderIsWarnedOnceWithItsCount()
     {
         // Ten thousand repeated header cells: a huge answer once wrote one warning per cell.

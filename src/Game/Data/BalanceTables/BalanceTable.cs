@@ -87,7 +87,7 @@ public abstract class BalanceTable : SimpleTSVRemoteData
         if (!TryParseNumber(cell, out value)) return false;
         if (Meets(value, Need.ZeroOrMore)) return true;
         var problem = $"{BadCellException.Quote(cell)} is not a number of 0 or more; the levels end before it";
-        EngineLog.Error($"{Name}: {new BadCellException(r, column, columnName, problem).Message}");
+        CellError(r, column, columnName, problem);
         return false;
     }
 

@@ -65,7 +65,7 @@ public sealed class BuyingKeysList : SimpleTSVRemoteData
             if (!Meets(price.Value, Need.ZeroOrMore))
             {
                 // A key for "NaN" or a negative price would be bought for nothing or pay the player.
-                EngineLog.Error($"{Name}: {new BadCellException(r, 2, key, $"{BadCellException.Quote(row[2])} is not a price of 0 or more; the key is left out").Message}");
+                CellError(r, 2, key, $"{BadCellException.Quote(row[2])} is not a price of 0 or more; the key is left out");
                 continue;
             }
             seen.Add(key);

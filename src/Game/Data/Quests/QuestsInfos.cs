@@ -80,7 +80,7 @@ public sealed class QuestsInfos : SimpleTSVRemoteData
             {
                 // A reward of "NaN" would turn the player's wallet into NaN when the quest is taken.
                 header.TryGet("rewardvalue", out int rewardColumn);
-                EngineLog.Error($"{Name}: {new BadCellException(r, rewardColumn, "rewardvalue", $"{BadCellException.Quote(amount)} is not a reward of 0 or more; the quest is left as it was").Message}");
+                CellError(r, rewardColumn, "rewardvalue", $"{BadCellException.Quote(amount)} is not a reward of 0 or more; the quest is left as it was");
                 continue;
             }
 

@@ -40,11 +40,11 @@ public sealed class BuildingsInfos : SimpleTSVRemoteData
             }
             catch (BadCellException ex)
             {
-                EngineLog.Error($"Error on read {building.Name}: {Name} {ex.Message}; the building keeps its values");
+                RowError($"Error on read {building.Name}: {Name} {ex.Message}; the building keeps its values");
             }
             catch (Exception)
             {
-                EngineLog.Error("Error on read " + building.Name);
+                RowError("Error on read " + building.Name);
             }
         }
     }

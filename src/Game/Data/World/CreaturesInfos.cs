@@ -24,7 +24,7 @@ public sealed class CreaturesInfos : SimpleTSVRemoteData
             if (name.Length == 0) continue;
             var creature = creatures.FirstOrDefault(c => c is not null && string.Equals(c.Name, name, StringComparison.InvariantCultureIgnoreCase));
             if (creature is null) continue;
-            if (!TryApply(creature, header, row)) EngineLog.Error("Error on read " + creature.Name);
+            if (!TryApply(creature, header, row)) RowError("Error on read " + creature.Name);
         }
     }
 

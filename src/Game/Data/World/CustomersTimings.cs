@@ -106,10 +106,10 @@ public sealed class CustomersTimings : SimpleTSVRemoteData
     /// <summary>A cell that holds no number counts as 0, which turns off what depends on it; said as an error, so a table author sees why.</summary>
     int NoNumber(int r, string key, string cell)
     {
-        EngineLog.Error($"{Name}: {new BadCellException(r, 1, key, $"{BadCellException.Quote(cell)} is no number; it counts as 0").Message}");
+        CellError(r, 1, key, $"{BadCellException.Quote(cell)} is no number; it counts as 0");
         return 0;
     }
 
     void Refuse(int r, int column, string key, string cell, string expected) =>
-        EngineLog.Error($"{Name}: {new BadCellException(r, column, key, $"{BadCellException.Quote(cell)} is not {expected}; the value stays as it was").Message}");
+        CellError(r, column, key, $"{BadCellException.Quote(cell)} is not {expected}; the value stays as it was");
 }

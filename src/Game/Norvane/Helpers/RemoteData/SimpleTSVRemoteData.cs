@@ -43,6 +43,7 @@ public abstract class SimpleTSVRemoteData : RemoteData
     /// </summary>
     public sealed override void OnData(string data)
     {
+        rowErrors = 0;
         try
         {
             OnData(Split(data));
@@ -52,6 +53,37 @@ public abstract class SimpleTSVRemoteData : RemoteData
             EngineLog.Error(string.Format("Error in {0}.OnData(string), data.Length = {1}", Name, data?.Length ?? 0));
             throw;
         }
+        finally
+        {
+            if (rowErrors > ShownRowErrors)
+                EngineLog.Error($"{Name}: {rowErrors - ShownRowErrors} more rows with errors, not shown one by one");
+            rowErrors = null;
+        }
+    }
+
+    /// <summary>Logs a <see cref="RowError"/> "table: row r, column c "name": problem" about one cell (0-based indices).</summary>
+    protected void CellError(int rowIndex, int column, string columnName, string problem) =>
+        RowError($"{Name}: {new BadCellException(rowIndex, column, columnName, problem).Message}");
+
+    /// <summary>How many row errors one reading of a text logs one by one; the rest are counted in one line.</summary>
+    public const int ShownRowErrors = 10;
+
+    /// <summary>Row errors of the text being read; null outside a reading.</summary>
+    int? rowErrors;
+
+    /// <summary>
+    /// Logs an error about one row (or cell) of the table. While a text is read, only the first
+    /// <see cref="ShownRowErrors"/> are written and the rest are counted in one line at the end: a fetched
+    /// text of thousands of bad rows must not flood the log.
+    /// </summary>
+    protected void RowError(string message)
+    {
+        if (rowErrors is { } count)
+        {
+            rowErrors = count + 1;
+            if (count >= ShownRowErrors) return;
+        }
+        EngineLog.Error(message);
     }
 
     /// <summary>Reads the table's rows; see the class remarks for the contract.</summary>
