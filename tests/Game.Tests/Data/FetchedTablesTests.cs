@@ -22,19 +22,13 @@ public class FetchedTablesTests : IDisposable
         host.Dispose();
     }
 
-    /// <summary>Runs frames until the table is ready; the request runs in real time, so frames are paced by the wall clock.</summary>
+    /// <summary>Serves the body as the table's fetched text and runs frames until the table is ready.</summary>
     void Fetch(RemoteData table, string body)
     {
         Settings.Override(RemoteData.UrlSettingPrefix + table.Name, server.Answer(table.Name, new(200, body)));
         table.fetchBehaviour = RemoteData.FetchBehaviour.Auto;
         table.Init();
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (!table.IsReady && DateTime.UtcNow < limit)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(table.IsReady, "the table never became ready");
+        Assert.True(host.StepUntil(() => table.IsReady), "the table never became ready");
     }
 
     static BuildingsInfos ShippedBuildings() => global::Data.World.Buildings.Instance!.buildingsInfos!;
@@ -196,13 +190,7 @@ public class FetchedTablesPlayTests : IDisposable
 
         global::Content.GameBoot.Start();
         // The fetch runs in real time, so the start is paced by the wall clock.
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (!global::Content.PlayReport.WorldIsShown && DateTime.UtcNow < limit)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(global::Content.PlayReport.WorldIsShown, "the world never showed");
+        Assert.True(host.StepUntil(() => global::Content.PlayReport.WorldIsShown), "the world never showed");
         var play = global::Content.PlayReport.Begin();
         host.RunFor(300);
 

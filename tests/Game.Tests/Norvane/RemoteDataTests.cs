@@ -45,17 +45,7 @@ public class RemoteDataTests : IDisposable
         return seen;
     }
 
-    /// <summary>Runs frames until the condition holds; requests run in real time, so frames are paced by the wall clock.</summary>
-    bool SpinUntil(Func<bool> condition)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < limit)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    bool SpinUntil(Func<bool> condition) => host.StepUntil(condition);
 
     void WaitReady(RemoteData table) => Assert.True(SpinUntil(() => table.IsReady), "the table never became ready");
 
