@@ -6,8 +6,9 @@ using System.Text;
 namespace Game.Tests.Default;
 
 /// <summary>
-/// A time server on 127.0.0.1 that answers each request with the next queued answer (503 when none is
-/// queued), or holds it unanswered until disposed.
+/// A time server on 127.0.0.1 that answers each request with the next queued answer, waiting for one
+/// to be queued, or holds it unanswered until disposed. Waiting lets a test queue the answer after the
+/// clock has sent its request: the clock sends its first one as soon as it starts.
 /// </summary>
 sealed class LoopbackTimeServer : IDisposable
 {
@@ -54,7 +55,13 @@ sealed class LoopbackTimeServer : IDisposable
             try { context = await listener.GetContextAsync(); }
             catch (Exception) { return; }
             Interlocked.Increment(ref requests);
-            var (status, body, hold) = answers.TryDequeue(out var answer) ? answer : (503, "", false);
+            (int status, string body, bool hold) answer;
+            try
+            {
+                while (!answers.TryDequeue(out answer)) await Task.Delay(2, stopping.Token);
+            }
+            catch (OperationCanceledException) { return; }
+            var (status, body, hold) = answer;
             if (hold) continue; // never answered; the listener drops it when it stops
             var bytes = Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
