@@ -58,11 +58,23 @@ public class CarTrafficTests : DataTest
     public void TheGateLetsACarParkOncePerBillboardIntervalWhileThereIsAPlace(double secondsLater, bool parks)
     {
         Start();
+        StopSendingCars();
         Assert.True(Cars.TryGetParkingPlace(out _, out var place, out _, out bool underground));
         Assert.NotNull(place);
         Assert.False(underground);
         host.RunFor(secondsLater);
         Assert.Equal(parks, Cars.TryGetParkingPlace(out _, out _, out _, out _));
+    }
+
+    /// <summary>
+    /// Keeps the controller's own timer from sending cars: it sends them only along car roads, so with the
+    /// roads closed only the gate's timer runs, and no car of the traffic takes the place the test watches.
+    /// </summary>
+    void StopSendingCars()
+    {
+        foreach (var road in world.WorldObjectInfo!.GetComponentsInChildren<Road>()) road.GameObject.SetActive(false);
+        Cars.Init(world);
+        Assert.Null(Cars.RespawnCar());
     }
 
     [Fact]
