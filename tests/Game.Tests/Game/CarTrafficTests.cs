@@ -111,6 +111,40 @@ public class CarTrafficTests : DataTest
         }
     }
 
+    [Theory]
+    // Cars that parked on their way in.
+    [InlineData(false)]
+    // The cars a resumed game parks when it fills the salon.
+    [InlineData(true)]
+    public void AParkedCarWhoseCustomerNeverComesDrivesOffFreeingItsPlaceAndTheMissingTemplateIsReportedOnce(bool fill)
+    {
+        Start(billboardInterval: 4);
+        world.World!.Customers!.customerBase = null;
+        var parked = new List<CustomerCar>();
+        if (fill)
+        {
+            Flow.StartFill();
+            parked.AddRange(EngineObject.FindObjectsByType<CustomerCar>(includeInactive: true).Where(c => c.IsActive));
+        }
+        else
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Assert.True(Cars.TrySpawnCarAtParking(out var car));
+                parked.Add(car!);
+                Cars.OnCarArrive(car!);
+            }
+        }
+
+        Assert.NotEmpty(parked);
+        Assert.Empty(Flow.Customers);
+        Assert.All(parked, car => Assert.Equal(CarState.MoveFromPark, car.State));
+        Assert.Equal(0, Buildings.Parking!.Occupied);
+        var warning = Assert.Single(host.LogSink.Warnings);
+        Assert.Contains("customerBase", warning.Message);
+        Assert.True(host.RunUntil(() => parked.All(car => !car.IsActive), 60), "the cars drive off the map");
+    }
+
     [Fact]
     public void ACarDrivesInParksWaitsForItsCustomerAndLeavesFreeingItsPlace()
     {
