@@ -133,6 +133,23 @@ public class TalentsTests : DataTest
         Assert.Equal(1, SpecialIncome(), 5);
     }
 
+    sealed class GeneralManager : Engine.Scenes.Behaviour;
+
+    [Fact]
+    public void TheGeneralManagerComesOnlyWithALevelOfItsTalent()
+    {
+        Engine.Content.Resources.RegisterTemplate("Tests/General Manager", () => new Engine.Scenes.GameObject("General Manager").AddComponent<GeneralManager>().GameObject);
+        var talent = new GeneralManagerTalent { managerPrefab = Engine.Content.Resources.Load<Engine.Scenes.GameObject>("Tests/General Manager"), Values = [Level(0.1f)] };
+        var manager = new BonusManager();
+        int Managers() => Engine.Scenes.EngineObject.FindObjectsByType<GeneralManager>().Count;
+
+        talent.Add(manager, 0);
+        Assert.Equal(0, Managers());
+        talent.Add(manager, 1);
+        talent.Add(manager, 2);
+        Assert.Equal(1, Managers());
+    }
+
     [Fact]
     public void ABuildingTalentReadsItsTableShowsItsEffectAndTakesItsValuesAwayAgain()
     {
