@@ -44,7 +44,7 @@ public static class ParkingLot
 
         var obj = go.AddComponent<ParkingObject>();
         obj.Key = "parking";
-        Salon.Tappable(go, new Vector3(Area.Center.X, 0.5f, Area.Center.Y), new Vector3(Area.Width, 1f, Area.Height));
+        Salon.Tappable(go, Area, 1f);
         obj.placeCounter = counter;
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0, Parking.ParkingSizeParameter);

@@ -48,6 +48,8 @@ public static class Salon
 
     static readonly float[] CashDesks = [0.4f, 2.6f, 4.8f];
     const float CashZ = 2.3f;
+    /// <summary>The floor of a cash desk, in its own space (the counter towards −z): its pad and what a tap reaches.</summary>
+    static readonly Rect CashDeskFootprint = new(-0.9f, -1.6f, 1.8f, 2.4f);
 
     public static Vector3 DoorPosition => new(DoorX, 0, Front);
 
@@ -220,7 +222,7 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, row.Yaw, 0);
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
-        Tappable(go, new Vector3(DepartmentFootprint.Center.X, 1f, DepartmentFootprint.Center.Y), new Vector3(DepartmentFootprint.Width, 2f, DepartmentFootprint.Height));
+        Tappable(go, DepartmentFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(Stations);
         var queue = go.AddComponent<QueueWithSeats>();
@@ -284,6 +286,10 @@ public static class Salon
         collider.Size = size;
     }
 
+    /// <summary>A box a tap reaches over a footprint of the object's local ground, up to <paramref name="height"/>.</summary>
+    public static void Tappable(GameObject go, Rect footprint, float height) =>
+        Tappable(go, new Vector3(footprint.Center.X, height / 2f, footprint.Center.Y), new Vector3(footprint.Width, height, footprint.Height));
+
     static Worker StationWorker(Transform station, Station kind, Color accent, int seed)
     {
         var at = kind == Station.Spa ? new Vector3(0.75f, 0, -0.3f) : new Vector3(0.62f, 0, 0.55f);
@@ -338,7 +344,7 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // customers face the front wall
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
-        Tappable(go, new Vector3(0, 1f, -0.4f), new Vector3(1.8f, 2f, 2.4f));
+        Tappable(go, CashDeskFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0);
         var queue = go.AddComponent<Queue>();
@@ -365,7 +371,7 @@ public static class Salon
         obj.center = service;
         obj.UpgradeEffects = [new BuildingObject.UpgradeEffect { UpgradeIndex = 0, Effect = SalonKit.Confetti(lookGroup, new Vector3(0, 1.4f, -0.75f), look.Cash) }];
 
-        var pad = SalonKit.Pad(go.Transform, key, new Rect(-0.9f, -1.6f, 1.8f, 2.4f), look.Cash, look, new Vector3(0, 0, 0.4f));
+        var pad = SalonKit.Pad(go.Transform, key, CashDeskFootprint, look.Cash, look, new Vector3(0, 0, 0.4f));
         pad.MoveUnder(padParent);
         obj.Platform = pad.Platform;
     }
