@@ -61,10 +61,16 @@ public class SyncTimeTests : IDisposable
         }
     }
 
-    void SyncTo(double serverTime)
+    /// <summary>
+    /// Queues the server's answer, then does <paramref name="sendsRequest"/> (what makes the clock ask) and
+    /// waits for the sync. The answer goes first: a request that reached the server before it would find
+    /// no answer queued, fail, and wait out its retry pause, which the frames here never let pass.
+    /// </summary>
+    void SyncTo(double serverTime, Action sendsRequest)
     {
         server.Answer(serverTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int before = synced.Count;
+        sendsRequest();
         Pump(() => synced.Count > before);
     }
 
@@ -87,8 +93,7 @@ public class SyncTimeTests : IDisposable
     [Fact]
     public void ARestartOfflineCountsFromTheStoredTimeHoweverLongTheGameWasClosed()
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
         host.Quit();
 
         Start(deviceStart.AddDays(3), LoopbackTimeServer.ClosedUrl());
@@ -109,8 +114,7 @@ public class SyncTimeTests : IDisposable
     [Fact]
     public void AGoodAnswerSetsTheClockStoresItAndTheNextRequestFollows15SecondsLater()
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
         Assert.True(SyncTime.IsSynced);
         Assert.Equal([1_800_000_000.0], synced);
         Assert.Equal(1_800_000_000, SavePrefs.Get(SyncTime.SyncedTimeKey, 0.0, true));
@@ -121,8 +125,7 @@ public class SyncTimeTests : IDisposable
         Settle();
         Assert.Equal(1, server.Requests);
 
-        host.Step(0.2f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(0.2f));
         Assert.Equal(2, server.Requests);
         Assert.Equal(1_800_000_100, SyncTime.SyncedTime, 3);
     }
@@ -139,8 +142,7 @@ public class SyncTimeTests : IDisposable
     [InlineData(404, "1800000050")]
     public void AFailedAnswerLeavesTheClockCountingAndRetriesAfter3Seconds(int status, string body)
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         server.Answer(body, status);
         host.Step(15f);
@@ -151,8 +153,7 @@ public class SyncTimeTests : IDisposable
         host.Step(2.9f);
         Settle();
         Assert.Equal(2, server.Requests);
-        host.Step(0.2f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(0.2f));
         Assert.Equal(3, server.Requests);
     }
 
@@ -160,14 +161,12 @@ public class SyncTimeTests : IDisposable
     public void AnUnansweredRequestTimesOutAsAFailure()
     {
         SyncTime.Instance!.requestTimeout = 1;
-        SyncTime.Instance.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         server.Hold();
         host.Step(15f);
         Pump(() => !SyncTime.IsSynced);
-        host.Step(3f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(3f));
         Assert.Equal(3, server.Requests);
     }
 
@@ -182,8 +181,7 @@ public class SyncTimeTests : IDisposable
             else host.Focus(!away);
         }
 
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         Leave(true);
         host.Step(60f);
@@ -194,7 +192,7 @@ public class SyncTimeTests : IDisposable
         Leave(false);
         Assert.Equal(2, BeforeSyncLogs);
         Pump(() => synced.Count == 2);
-        SyncTime.Instance.Sync();
+        SyncTime.Instance!.Sync();
         Assert.Equal(3, BeforeSyncLogs);
         Settle();
         Assert.Equal(2, server.Requests);
