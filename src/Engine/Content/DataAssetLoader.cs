@@ -23,7 +23,7 @@ public static class DataAssetLoader
         ContractResolver = new FieldsResolver(),
         TypeNameHandling = TypeNameHandling.Auto,
         MetadataPropertyHandling = MetadataPropertyHandling.ReadAhead,
-        SerializationBinder = new GameTypesBinder(),
+        SerializationBinder = new RegisteredTypesBinder(),
         Converters = { new AssetReferenceConverter(), new ColorConverter() },
         ObjectCreationHandling = ObjectCreationHandling.Replace,
         FloatParseHandling = FloatParseHandling.Double,
@@ -34,7 +34,7 @@ public static class DataAssetLoader
     /// Lets <c>"$type"</c> name the types of these assemblies (the game's own, a test's). Nothing else is
     /// ever made from a name in a file; the program registers its assemblies at start, before it loads content.
     /// </summary>
-    public static void RegisterAssemblies(params Assembly[] assemblies) => GameTypesBinder.Register(assemblies);
+    public static void RegisterAssemblies(params Assembly[] assemblies) => RegisteredTypesBinder.Register(assemblies);
 
     internal static object? Load(string pathWithoutExtension, Type requested)
     {
@@ -44,7 +44,7 @@ public static class DataAssetLoader
         var type = requested;
         if (json["$type"] is JValue { Value: string typeName })
         {
-            var named = GameTypesBinder.Find(typeName);
+            var named = RegisteredTypesBinder.Find(typeName);
             if (named is null || !requested.IsAssignableFrom(named))
             {
                 if (named is null) Log.Error($"Data asset '{file}' names an unknown type '{typeName}'.");
@@ -110,7 +110,7 @@ public static class DataAssetLoader
                     var type = objectType;
                     if (obj["$type"] is JValue { Value: string typeName })
                     {
-                        var named = GameTypesBinder.Find(typeName);
+                        var named = RegisteredTypesBinder.Find(typeName);
                         if (named is null) Log.Error($"An inline asset names an unknown type '{typeName}'.");
                         else type = named;
                     }
@@ -143,7 +143,7 @@ public static class DataAssetLoader
     }
 
     /// <summary>Resolves "$type" names to types of the engine and the registered assemblies only.</summary>
-    sealed class GameTypesBinder : ISerializationBinder
+    sealed class RegisteredTypesBinder : ISerializationBinder
     {
         static readonly Dictionary<string, Type?> cache = new(StringComparer.Ordinal);
         /// <summary>Where names are looked for, in registration order: the engine's own types first.</summary>
