@@ -43,9 +43,31 @@ public sealed class RecordingUrlOpener : IUrlOpener
 /// <summary>Facts about the running program and the device it runs on.</summary>
 public static class Application
 {
-    public const string Identifier = "com.norvane.glimmerdale";
-    public const string ProductName = "Glimmerdale";
-    public const string CompanyName = "Norvane";
+    /// <summary>The program's reverse-domain identifier; empty until the program registers itself.</summary>
+    public static string Identifier { get; private set; } = "";
+
+    /// <summary>The product's name as players read it (the window's title); the program file's name until the program registers itself.</summary>
+    public static string ProductName { get; private set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+
+    public static string CompanyName { get; private set; } = "";
+
+    /// <summary>
+    /// The product's name as folders and environment variables spell it: its letters and digits in lower
+    /// case, anything else as "-" (so the data folder of "Sample Game" is "sample-game").
+    /// </summary>
+    public static string FolderName => string.Concat(ProductName.Select(c => char.IsAsciiLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-'));
+
+    /// <summary>
+    /// Tells the engine which program it runs. The program calls it first, before it makes a host: the data
+    /// folder, the window's title and the settings' environment variables are named after the product.
+    /// </summary>
+    public static void RegisterProduct(string identifier, string productName, string companyName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(productName);
+        Identifier = identifier;
+        ProductName = productName;
+        CompanyName = companyName;
+    }
 
     public static string Version { get; } =
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
@@ -84,7 +106,7 @@ public static class Application
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "glimmerdale");
+        return Path.Combine(baseDir, FolderName);
     }
 
     internal static void Reset(string dataFolder, RuntimePlatform platform)

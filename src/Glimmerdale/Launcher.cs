@@ -20,6 +20,7 @@ public static class Launcher
 
     public static int Run(string[] args)
     {
+        Content.Product.Register();
         Options options;
         try { options = Parse(args); }
         catch (ArgumentException ex)

@@ -27,7 +27,8 @@ public class SettingsTests : IDisposable
     [Fact]
     public void TheEnvironmentOverridesTheFileAndARunsOwnValueOrItsAbsenceOverridesBoth()
     {
-        Assert.Equal("GLIMMERDALE_URLTIMESTAMP", Settings.EnvironmentName(Key));
+        // The variables are named after the product the program registered.
+        Assert.Equal("ENGINE_TESTS_URLTIMESTAMP", Settings.EnvironmentName(Key));
         Assert.Equal("http://from-the-file", Settings.Get(Key));
 
         Environment.SetEnvironmentVariable(Settings.EnvironmentName(Key), "http://from-the-build");

@@ -5,6 +5,12 @@ using Engine.Scenes;
 
 namespace Content.City;
 
+/// <summary>What the city hands the salon that is built on its lot.</summary>
+/// <param name="Camera">The city's camera, on its rig above the lot.</param>
+/// <param name="LotMarks">The staked-out outline of the empty lot (its dashes and stakes), which goes with the salon's sale.</param>
+/// <param name="PavementProps">What stands on the pavements round the lot (lamps, trees, bushes, benches, the sign, flower beds): it makes way for driveways.</param>
+public sealed record CitySite(Camera Camera, IReadOnlyList<Transform> LotMarks, IReadOnlyList<Transform> PavementProps);
+
 /// <summary>
 /// The first city: a grid of blocks around an empty lot where the salon will stand. Streets run between
 /// the blocks; the blocks around the lot hold houses and a park, the outer ones trees that fade into the
@@ -25,10 +31,12 @@ public static class FirstCity
     public static Rect BlockArea(int i, int j) =>
         new(i * BlockPitch - BlockSize / 2f, j * BlockPitch - BlockSize / 2f, BlockSize, BlockSize);
 
-    public static void Build(Scene scene)
+    public static CitySite Build(Scene scene)
     {
         var random = new Random(20260101);
-        LightAndCamera();
+        var camera = LightAndCamera();
+        var lotMarks = new List<Transform>();
+        var pavementProps = new List<Transform>();
         var city = new GameObject("City").Transform;
         var ground = Props.Group(city, "Ground", Vector3.Zero).Transform;
         int blocks = 2 * Rings + 1;
@@ -40,16 +48,17 @@ public static class FirstCity
             for (int j = -Rings; j <= Rings; j++)
             {
                 var area = BlockArea(i, j);
-                if (i == 0 && j == 0) EmptyLot(city, area);
+                if (i == 0 && j == 0) EmptyLot(city, area, lotMarks, pavementProps);
                 else if (Math.Max(Math.Abs(i), Math.Abs(j)) == Rings) Grove(city, area, random);
                 else if ((i, j) is (0, 1) or (-1, -1)) Park(city, area, random);
                 else HouseBlock(city, area, random);
             }
         StreetMarkings(city);
-        Pavements(city);
+        Pavements(city, pavementProps);
+        return new CitySite(camera, lotMarks, pavementProps);
     }
 
-    static void LightAndCamera()
+    static Camera LightAndCamera()
     {
         RenderSettings.AmbientSkyColor = new Color(0.56f, 0.56f, 0.6f);
         RenderSettings.AmbientGroundColor = new Color(0.5f, 0.46f, 0.46f);
@@ -79,10 +88,11 @@ public static class FirstCity
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = 600f;
         camera.BackgroundColor = Palette.Sky;
+        return camera;
     }
 
     /// <summary>The salon's lot: a levelled plot with its outline staked out and the city's sign at the corner.</summary>
-    static void EmptyLot(Transform city, Rect area)
+    static void EmptyLot(Transform city, Rect area, List<Transform> marks, List<Transform> pavementProps)
     {
         var lot = Streets.Block(city, "Salon Lot", area, PavementWidth, Palette.Lot).Transform;
         Streets.Frame(lot, "Lawn", Streets.Inset(area, PavementWidth), 1.2f, Streets.LawnTop + 0.03f, Palette.Lawn);
@@ -97,22 +107,26 @@ public static class FirstCity
                 (new Vector2(plot.X + mid, plot.Y), true), (new Vector2(plot.X + mid, plot.YMax), true),
                 (new Vector2(plot.X, plot.Y + mid), false), (new Vector2(plot.XMax, plot.Y + mid), false),
             })
-                Props.Part(lot, "Outline", PrimitiveType.Box, new Vector3(p.X, y, p.Y), alongX ? new Vector3(dash, 0.04f, 0.25f) : new Vector3(0.25f, 0.04f, dash), Palette.LotEdge);
+                marks.Add(Props.Part(lot, "Outline", PrimitiveType.Box, new Vector3(p.X, y, p.Y), alongX ? new Vector3(dash, 0.04f, 0.25f) : new Vector3(0.25f, 0.04f, dash), Palette.LotEdge).Transform);
         }
         foreach (var corner in new[] { plot.Min, plot.Max, new Vector2(plot.X, plot.YMax), new Vector2(plot.XMax, plot.Y) })
         {
             var stake = Props.Group(lot, "Stake", new Vector3(corner.X, Streets.LawnTop + 0.03f, corner.Y)).Transform;
             Props.Part(stake, "Post", PrimitiveType.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.15f, 1.2f, 0.15f), Palette.Wood);
             Props.Part(stake, "Flag", PrimitiveType.Box, new Vector3(0.3f, 1.05f, 0), new Vector3(0.55f, 0.35f, 0.04f), Palette.LotEdge);
+            marks.Add(stake);
         }
         // Benches on the two pavements that face the camera, between a lamp and the tree.
         float pavement = BlockSize / 2f - PavementWidth / 2f - 0.4f;
-        Props.Bench(lot, new Vector3(area.Center.X + 3.8f, Streets.PavementTop, area.Center.Y + pavement), Vector3.UnitZ);
-        Props.Bench(lot, new Vector3(area.Center.X + pavement, Streets.PavementTop, area.Center.Y - 3.8f), Vector3.UnitX);
         var signCorner = new Vector3(area.XMax - PavementWidth - 2.6f, Streets.LawnTop, area.YMax - PavementWidth - 2.6f);
-        Props.Sign(lot, signCorner, new Vector3(1, 0, 1), "Glimmerdale", 12f);
-        Props.FlowerBed(lot, signCorner + new Vector3(-4.6f, 0, 4.6f) * 0.9f, 1.8f, Palette.Flowers);
-        Props.FlowerBed(lot, signCorner + new Vector3(4.6f, 0, -4.6f) * 0.9f, 1.8f, Palette.FlowersYellow);
+        pavementProps.AddRange(new[]
+        {
+            Props.Bench(lot, new Vector3(area.Center.X + 3.8f, Streets.PavementTop, area.Center.Y + pavement), Vector3.UnitZ),
+            Props.Bench(lot, new Vector3(area.Center.X + pavement, Streets.PavementTop, area.Center.Y - 3.8f), Vector3.UnitX),
+            Props.Sign(lot, signCorner, new Vector3(1, 0, 1), "Glimmerdale", 12f),
+            Props.FlowerBed(lot, signCorner + new Vector3(-4.6f, 0, 4.6f) * 0.9f, 1.8f, Palette.Flowers),
+            Props.FlowerBed(lot, signCorner + new Vector3(4.6f, 0, -4.6f) * 0.9f, 1.8f, Palette.FlowersYellow),
+        }.Select(prop => prop.Transform));
     }
 
     /// <summary>Houses along the sides of a block, their fronts to the streets, and a garden of trees in the middle.</summary>
@@ -208,7 +222,7 @@ public static class FirstCity
     /// The pavements of the lot and its neighbours: a lamp every half block facing the street, a tree in the
     /// middle of each side and round bushes near the corners.
     /// </summary>
-    static void Pavements(Transform city)
+    static void Pavements(Transform city, List<Transform> props)
     {
         var furniture = Props.Group(city, "Street Furniture", Vector3.Zero).Transform;
         float curbSide = BlockSize / 2f - 0.8f, treeLine = BlockSize / 2f - 1.6f;
@@ -218,9 +232,9 @@ public static class FirstCity
                 var c = new Vector3(i * BlockPitch, Streets.PavementTop, j * BlockPitch);
                 foreach (var (outward, along) in new[] { (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, Vector3.UnitX), (Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ) })
                 {
-                    foreach (var o in new[] { -7.5f, 7.5f }) Props.LampPost(furniture, c + outward * curbSide + along * o, outward);
-                    Props.RoundTree(furniture, c + outward * treeLine, 0.85f, (i + j + 5) % 3);
-                    foreach (var o in new[] { -11f, 11f }) Props.Bush(furniture, c + outward * treeLine + along * o, 1.1f);
+                    foreach (var o in new[] { -7.5f, 7.5f }) props.Add(Props.LampPost(furniture, c + outward * curbSide + along * o, outward).Transform);
+                    props.Add(Props.RoundTree(furniture, c + outward * treeLine, 0.85f, (i + j + 5) % 3).Transform);
+                    foreach (var o in new[] { -11f, 11f }) props.Add(Props.Bush(furniture, c + outward * treeLine + along * o, 1.1f).Transform);
                 }
             }
     }

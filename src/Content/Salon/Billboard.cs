@@ -59,6 +59,6 @@ public static class Billboard
 
         var ground = Props.Group(root, "Billboard Ground", Foot).Transform;
         ground.Rotation = t.Rotation;
-        obj.Platform = SalonKit.Pad(ground, "advertisement", new Rect(-Width / 2f, -0.6f, Width, 1.2f), look.WallTrim, look, new Vector3(0, BoardY - 2.4f, 0.6f), roped: false);
+        obj.Platform = SalonKit.Pad(ground, "advertisement", new Rect(-Width / 2f, -0.6f, Width, 1.2f), look.WallTrim, look, new Vector3(0, BoardY - 2.4f, 0.6f), roped: false).Platform;
     }
 }

@@ -44,7 +44,7 @@ public static class ParkingLot
 
         var obj = go.AddComponent<ParkingObject>();
         obj.Key = "parking";
-        Salon.Tappable(go, new Vector3(Area.Center.X, 0.5f, Area.Center.Y), new Vector3(Area.Width, 1f, Area.Height));
+        Salon.Tappable(go, Area, 1f);
         obj.placeCounter = counter;
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0, Parking.ParkingSizeParameter);
@@ -59,7 +59,7 @@ public static class ParkingLot
         obj.availableParkingUpgrade = arrow.GameObject;
 
         var ground = Props.Group(root, "Parking Ground", new Vector3(0, Streets.LawnTop, 0)).Transform;
-        obj.Platform = SalonKit.Pad(ground, "parking", Area, look.Asphalt, look, new Vector3(Area.Center.X, 0, Area.Center.Y));
+        obj.Platform = SalonKit.Pad(ground, "parking", Area, look.Asphalt, look, new Vector3(Area.Center.X, 0, Area.Center.Y)).Platform;
     }
 
     /// <summary>Where the cars turn between the street and the aisle: an asphalt strip across the lawn and the pavement.</summary>

@@ -29,6 +29,10 @@ public static class Salon
     /// <summary>The stations of a department stand this far apart.</summary>
     const float Pitch = 1.7f;
     const int Stations = 5;
+    /// <summary>The station in the middle of a row, at the row's origin; the others stand to either side of it.</summary>
+    const int MiddleStation = Stations / 2;
+    /// <summary>The floor a department stands on, in its own space (the row along x, its customers' side towards +z): its pad, its rug and what a tap reaches.</summary>
+    static readonly Rect DepartmentFootprint = new(-4.4f, -1.5f, 8.8f, 4.4f);
 
     /// <summary>Where a department's row of stations stands: its middle service point and the way its customers face.</summary>
     readonly record struct Row(Vector3 Origin, float Yaw, Station Kind);
@@ -44,6 +48,8 @@ public static class Salon
 
     static readonly float[] CashDesks = [0.4f, 2.6f, 4.8f];
     const float CashZ = 2.3f;
+    /// <summary>The floor of a cash desk, in its own space (the counter towards −z): its pad and what a tap reaches.</summary>
+    static readonly Rect CashDeskFootprint = new(-0.9f, -1.6f, 1.8f, 2.4f);
 
     public static Vector3 DoorPosition => new(DoorX, 0, Front);
 
@@ -52,7 +58,8 @@ public static class Salon
     /// <summary>The view centres a little towards the front yard, so the street the cars come along and the parking show.</summary>
     static readonly Vector3 ViewCentre = new(0.5f, 0, 3.5f);
 
-    public static void Build(Scene scene, SalonLook look)
+    /// <summary>Builds the salon on the city's lot, taking over the lot's marks and clearing the pavement props where the driveways go.</summary>
+    public static void Build(City.CitySite city, SalonLook look)
     {
         var rootObject = new GameObject("World");
         rootObject.SetActive(false); // everything wakes once the salon is laid out
@@ -64,17 +71,17 @@ public static class Salon
         info.CustomerRespawn = Props.Group(root, "Customer Respawn", new Vector3(-3.5f, Streets.PavementTop, 23.6f)).Transform;
         info.CustomerExit = Props.Group(root, "Customer Exit", new Vector3(-6f, Streets.PavementTop, 23.6f)).Transform;
 
-        var hairSalon = Department(root, 0, look);
+        var (hairSalon, hairSalonLook) = Department(root, 0, look);
         // The walls come with the hair salon: they are part of its look, laid out in lot coordinates.
-        var shell = Props.Group(hairSalon.Transform.Find("Look")!, "Shell", Vector3.Zero).Transform;
+        var shell = Props.Group(hairSalonLook, "Shell", Vector3.Zero).Transform;
         shell.Position = Vector3.Zero;
         Shell(shell, look);
         var interior = Props.Group(shell, "Interior Pads", Vector3.Zero).Transform;
         for (int d = 1; d < Rows.Length; d++) Department(root, d, look, interior);
         for (int c = 0; c < CashDesks.Length; c++) CashDesk(root, c, look, interior);
-        SalonPad(root, hairSalon, look, scene);
+        SalonPad(root, hairSalon, look, city.LotMarks);
         ParkingLot.Build(root, look);
-        ClearDriveways(scene);
+        ClearDriveways(city.PavementProps);
         Traffic.Roads(root);
         FrontYard(root, look);
         Billboard.Build(root, look);
@@ -84,30 +91,20 @@ public static class Salon
         new GameObject("Cars Controller").AddComponent<Game.Cars.CarsController>();
         new GameObject("World Controller").AddComponent<WorldController>();
         new GameObject("World Start").AddComponent<Game.Initializer>();
-        FrameTheSalon(scene);
+        FrameTheSalon(city.Camera);
         rootObject.SetActive(true);
     }
 
-    static IEnumerable<Transform> SceneObjects(Scene scene) =>
-        scene.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: true));
-
     /// <summary>The street furniture and the lot's benches that stand where the parking's driveways cross the pavement make way.</summary>
-    static void ClearDriveways(Scene scene)
+    static void ClearDriveways(IEnumerable<Transform> pavementProps)
     {
-        var furniture = SceneObjects(scene)
-            .Where(t => t.GameObject.Name is "Street Furniture" or "Salon Lot")
-            .SelectMany(group => group.Children)
-            .Where(prop => prop.GameObject.Name is not ("Pavement" or "Inside" or "Lawn" or "Outline" or "Stake"))
-            .ToList();
-        foreach (var prop in furniture)
+        foreach (var prop in pavementProps)
             if (ParkingLot.Driveways.Any(d => d.Contains(new Vector2(prop.Position.X, prop.Position.Z)))) EngineObject.DestroyImmediate(prop.GameObject);
     }
 
     /// <summary>Brings the city's camera nearer along its line of sight and centres it between the salon and its front yard.</summary>
-    static void FrameTheSalon(Scene scene)
+    static void FrameTheSalon(Camera camera)
     {
-        var camera = SceneObjects(scene).Select(t => t.GetComponent<Camera>()).FirstOrDefault(c => c is not null);
-        if (camera is null) return;
         camera.Transform.LocalPosition *= CameraNearer;
         if (camera.Transform.Parent is { } rig) rig.Position += ViewCentre;
     }
@@ -205,21 +202,18 @@ public static class Salon
     }
 
     /// <summary>The hair salon's pad is the whole building's floor: pale and staked out while the salon is for sale.</summary>
-    static void SalonPad(Transform root, BuildingObject hairSalon, SalonLook look, Scene scene)
+    static void SalonPad(Transform root, BuildingObject hairSalon, SalonLook look, IEnumerable<Transform> lotMarks)
     {
         var footprint = new Rect(Left, Back, Right - Left, Front - Back);
         var ground = Props.Group(root, "Salon Ground", new Vector3(0, FloorTop - SalonKit.PadTop, 0)).Transform;
-        var pad = SalonKit.Pad(ground, "Salon", footprint, look.Floor, look, new Vector3(DoorX, 0, Front + 1.6f), roped: false);
+        var pad = SalonKit.Pad(ground, "Salon", footprint, look.Floor, look, new Vector3(DoorX, 0, Front + 1.6f), roped: false).Platform;
         hairSalon.Platform = pad;
         // The city's staked-out lot goes with the sale: once the salon stands there, its floor covers it.
-        var lot = SceneObjects(scene).FirstOrDefault(t => t.GameObject.Name == "Salon Lot");
-        if (lot is null) return;
-        foreach (var mark in lot.Children.Where(c => c.GameObject.Name is "Outline" or "Stake").ToList())
-            mark.SetParent(pad.blockObstacle!.Transform, true);
+        foreach (var mark in lotMarks) mark.SetParent(pad.blockObstacle!.Transform, true);
     }
 
-    /// <summary>A department: its row of five stations (one shown per hired worker), its waiting bench and places, its pad.</summary>
-    static BuildingObject Department(Transform root, int index, SalonLook look, Transform? padParent = null)
+    /// <summary>A department: its row of five stations (one shown per hired worker), its waiting bench and places, its pad; with the group of its look.</summary>
+    static (BuildingObject building, Transform look) Department(Transform root, int index, SalonLook look, Transform? padParent = null)
     {
         var row = Rows[index];
         string key = $"department_{index + 1}";
@@ -228,14 +222,14 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, row.Yaw, 0);
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
-        Tappable(go, new Vector3(0, 1f, 0.7f), new Vector3(8.8f, 2f, 4.4f));
+        Tappable(go, DepartmentFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(Stations);
         var queue = go.AddComponent<QueueWithSeats>();
         obj.Queue = queue;
         var look3 = Props.Group(go.Transform, "Look", Vector3.Zero).Transform;
         // The hair salon's pad is the whole salon floor; its own corner gets a rug of its colour.
-        if (index == 0) Props.Slab(look3, "Rug", new Rect(-4.4f, -1.5f, 8.8f, 4.4f), 0.035f, 0.02f, accent);
+        if (index == 0) Props.Slab(look3, "Rug", DepartmentFootprint, 0.035f, 0.02f, accent);
         if (row.Kind == Station.Star)
         {
             var divider = Props.Part(look3, "Divider", PrimitiveType.Box, new Vector3(0, 1.2f, -1.35f), new Vector3(8.8f, 2.4f, 0.3f), look.Wall);
@@ -248,7 +242,7 @@ public static class Salon
         var hairTemplates = row.Kind == Station.Hair ? People.HairTemplates() : [];
         for (int s = 0; s < Stations; s++)
         {
-            var station = Props.Group(stations, $"Station {s}", new Vector3((s - 2) * Pitch, 0, 0)).Transform;
+            var station = Props.Group(stations, $"Station {s}", new Vector3((s - MiddleStation) * Pitch, 0, 0)).Transform;
             Furniture.Build(station, row.Kind, accent, look);
             var service = Props.Group(station, "Service", Vector3.Zero).Transform;
             var worker = StationWorker(station, row.Kind, accent, index * Stations + s);
@@ -277,11 +271,11 @@ public static class Salon
 
         if (padParent is not null)
         {
-            var pad = SalonKit.Pad(go.Transform, key, new Rect(-4.4f, -1.5f, 8.8f, 4.4f), accent, look, new Vector3(2.6f, 0, 1.9f));
-            MoveUnder(pad, padParent);
-            obj.Platform = pad;
+            var pad = SalonKit.Pad(go.Transform, key, DepartmentFootprint, accent, look, new Vector3(2.6f, 0, 1.9f));
+            pad.MoveUnder(padParent);
+            obj.Platform = pad.Platform;
         }
-        return obj;
+        return (obj, look3);
     }
 
     /// <summary>A box a tap on the building reaches, in the object's local space.</summary>
@@ -292,13 +286,9 @@ public static class Salon
         collider.Size = size;
     }
 
-    /// <summary>A pad and its markers go under <paramref name="parent"/>, keeping their place.</summary>
-    static void MoveUnder(BuildingPlatform pad, Transform parent)
-    {
-        var markers = pad.Transform.Parent!.Find(pad.GameObject.Name.Replace(" pad", " markers"))!;
-        pad.Transform.SetParent(parent, true);
-        markers.SetParent(parent, true);
-    }
+    /// <summary>A box a tap reaches over a footprint of the object's local ground, up to <paramref name="height"/>.</summary>
+    public static void Tappable(GameObject go, Rect footprint, float height) =>
+        Tappable(go, new Vector3(footprint.Center.X, height / 2f, footprint.Center.Y), new Vector3(footprint.Width, height, footprint.Height));
 
     static Worker StationWorker(Transform station, Station kind, Color accent, int seed)
     {
@@ -354,7 +344,7 @@ public static class Salon
         go.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // customers face the front wall
         var obj = go.AddComponent<BuildingObject>();
         obj.Key = key;
-        Tappable(go, new Vector3(0, 1f, -0.4f), new Vector3(1.8f, 2f, 2.4f));
+        Tappable(go, CashDeskFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
         obj.Animator.Controller = SalonKit.BuildingController(0);
         var queue = go.AddComponent<Queue>();
@@ -381,8 +371,8 @@ public static class Salon
         obj.center = service;
         obj.UpgradeEffects = [new BuildingObject.UpgradeEffect { UpgradeIndex = 0, Effect = SalonKit.Confetti(lookGroup, new Vector3(0, 1.4f, -0.75f), look.Cash) }];
 
-        var pad = SalonKit.Pad(go.Transform, key, new Rect(-0.9f, -1.6f, 1.8f, 2.4f), look.Cash, look, new Vector3(0, 0, 0.4f));
-        MoveUnder(pad, padParent);
-        obj.Platform = pad;
+        var pad = SalonKit.Pad(go.Transform, key, CashDeskFootprint, look.Cash, look, new Vector3(0, 0, 0.4f));
+        pad.MoveUnder(padParent);
+        obj.Platform = pad.Platform;
     }
 }

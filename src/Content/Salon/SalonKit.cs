@@ -16,6 +16,17 @@ namespace Content.Salon;
 /// </summary>
 public static class SalonKit
 {
+    /// <summary>A building's pad and the group of its markers (locks, sale sign, glow), which stands beside it.</summary>
+    public readonly record struct BuildingPad(BuildingPlatform Platform, Transform Markers)
+    {
+        /// <summary>Puts the pad and its markers under <paramref name="parent"/>, keeping their place.</summary>
+        public void MoveUnder(Transform parent)
+        {
+            Platform.Transform.SetParent(parent, true);
+            Markers.SetParent(parent, true);
+        }
+    }
+
     public const string AppearState = "Appear";
     /// <summary>Heights of the pad's layers above its parent's ground, so no two surfaces fight.</summary>
     public const float LockedTop = 0.012f, PadTop = 0.024f;
@@ -31,7 +42,7 @@ public static class SalonKit
     /// player can pay, and (when <paramref name="roped"/>) a grey roped-off floor that keeps customers out
     /// until the building is owned.
     /// </summary>
-    public static BuildingPlatform Pad(Transform parent, string name, Rect area, Color owned, SalonLook look, Vector3 signAt, bool roped = true)
+    public static BuildingPad Pad(Transform parent, string name, Rect area, Color owned, SalonLook look, Vector3 signAt, bool roped = true)
     {
         var go = Props.Slab(parent, name + " pad", area, PadTop, PadThickness, owned);
         var pad = go.AddComponent<BuildingPlatform>();
@@ -67,7 +78,7 @@ public static class SalonKit
         Props.Part(coin.Transform, "Arrow", PrimitiveType.Cone, new Vector3(0, -0.95f, 0), new Vector3(0.5f, 0.45f, 0.5f), look.Affordable, new Vector3(180, 0, 0), unlit: true);
         Bounce(coin);
         pad.enoughMoneyEffect = affordable;
-        return pad;
+        return new BuildingPad(pad, markers);
     }
 
     /// <summary>Posts at the corners of an area with a rope between them.</summary>

@@ -40,8 +40,7 @@ public static class WorldScenes
         foreach (var (name, look) in Cities)
             SceneManager.Register(name, scene =>
             {
-                City.FirstCity.Build(scene);
-                Salon.Build(scene, look);
+                Salon.Build(City.FirstCity.Build(scene), look);
             });
     }
 

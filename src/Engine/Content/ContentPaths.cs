@@ -1,6 +1,9 @@
 namespace Engine.Content;
 
-/// <summary>Where the game's content folder is: set by the host, else found beside the program or above the working folder.</summary>
+/// <summary>
+/// Where the game's content folder is: set by the host, else named by the environment variable of the
+/// setting "content" (<see cref="Settings.EnvironmentName"/>), else found beside the program or above the working folder.
+/// </summary>
 public static class ContentPaths
 {
     static string? root;
@@ -21,7 +24,7 @@ public static class ContentPaths
 
     static string Find()
     {
-        var env = Environment.GetEnvironmentVariable("GLIMMERDALE_CONTENT");
+        var env = Environment.GetEnvironmentVariable(Settings.EnvironmentName("content"));
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(beside)) return beside;

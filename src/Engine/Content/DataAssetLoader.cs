@@ -11,7 +11,8 @@ namespace Engine.Content;
 /// Reads data assets from JSON: the serialized fields of the asset by name; a string where an engine
 /// object is expected is a resource path (another asset, a sprite, a clip, a template); an object where a
 /// data asset is expected is an inline asset; <c>"$type"</c> names the concrete class of the asset or of
-/// a field whose type has subclasses (its short or full name, from the game's own assemblies only); a
+/// a field whose type has subclasses (its short or full name, from the engine and the assemblies the program
+/// registered with <see cref="RegisterAssemblies"/> only); a
 /// file without it is an asset of the type it is first asked for; colours may be written "#RRGGBB" or
 /// "#RRGGBBAA".
 /// </summary>
@@ -22,12 +23,18 @@ public static class DataAssetLoader
         ContractResolver = new FieldsResolver(),
         TypeNameHandling = TypeNameHandling.Auto,
         MetadataPropertyHandling = MetadataPropertyHandling.ReadAhead,
-        SerializationBinder = new GameTypesBinder(),
+        SerializationBinder = new RegisteredTypesBinder(),
         Converters = { new AssetReferenceConverter(), new ColorConverter() },
         ObjectCreationHandling = ObjectCreationHandling.Replace,
         FloatParseHandling = FloatParseHandling.Double,
         Culture = System.Globalization.CultureInfo.InvariantCulture,
     });
+
+    /// <summary>
+    /// Lets <c>"$type"</c> name the types of these assemblies (the game's own, a test's). Nothing else is
+    /// ever made from a name in a file; the program registers its assemblies at start, before it loads content.
+    /// </summary>
+    public static void RegisterAssemblies(params Assembly[] assemblies) => RegisteredTypesBinder.Register(assemblies);
 
     internal static object? Load(string pathWithoutExtension, Type requested)
     {
@@ -37,7 +44,7 @@ public static class DataAssetLoader
         var type = requested;
         if (json["$type"] is JValue { Value: string typeName })
         {
-            var named = GameTypesBinder.Find(typeName);
+            var named = RegisteredTypesBinder.Find(typeName);
             if (named is null || !requested.IsAssignableFrom(named))
             {
                 if (named is null) Log.Error($"Data asset '{file}' names an unknown type '{typeName}'.");
@@ -103,7 +110,7 @@ public static class DataAssetLoader
                     var type = objectType;
                     if (obj["$type"] is JValue { Value: string typeName })
                     {
-                        var named = GameTypesBinder.Find(typeName);
+                        var named = RegisteredTypesBinder.Find(typeName);
                         if (named is null) Log.Error($"An inline asset names an unknown type '{typeName}'.");
                         else type = named;
                     }
@@ -135,10 +142,22 @@ public static class DataAssetLoader
         public override void WriteJson(JsonWriter writer, Color value, JsonSerializer serializer) => throw new NotSupportedException();
     }
 
-    /// <summary>Resolves "$type" names to types of the game's own assemblies only.</summary>
-    sealed class GameTypesBinder : ISerializationBinder
+    /// <summary>Resolves "$type" names to types of the engine and the registered assemblies only.</summary>
+    sealed class RegisteredTypesBinder : ISerializationBinder
     {
         static readonly Dictionary<string, Type?> cache = new(StringComparer.Ordinal);
+        /// <summary>Where names are looked for, in registration order: the engine's own types first.</summary>
+        static readonly List<Assembly> assemblies = [typeof(DataAsset).Assembly];
+
+        public static void Register(IEnumerable<Assembly> added)
+        {
+            lock (cache)
+            {
+                foreach (var a in added)
+                    if (!a.IsDynamic && !assemblies.Contains(a)) assemblies.Add(a);
+                cache.Clear(); // a name not found before may name a type of a new assembly
+            }
+        }
 
         public Type BindToType(string? assemblyName, string typeName) =>
             Find(typeName) ?? throw new JsonSerializationException($"Unknown type '{typeName}'.");
@@ -154,21 +173,12 @@ public static class DataAssetLoader
             lock (cache)
             {
                 if (cache.TryGetValue(name, out var t)) return t;
-                t = AppDomain.CurrentDomain.GetAssemblies()
-                    .Where(IsGameAssembly)
-                    .SelectMany(SafeTypes)
-                    .FirstOrDefault(x => x.FullName == name)
-                    ?? AppDomain.CurrentDomain.GetAssemblies().Where(IsGameAssembly).SelectMany(SafeTypes).FirstOrDefault(x => x.Name == name);
+                t = assemblies.SelectMany(SafeTypes).FirstOrDefault(x => x.FullName == name)
+                    ?? assemblies.SelectMany(SafeTypes).FirstOrDefault(x => x.Name == name);
                 if (t is not null && !(typeof(EngineObject).IsAssignableFrom(t) || t.IsDefined(typeof(SerializableAttribute), false))) t = null;
                 cache[name] = t;
                 return t;
             }
-        }
-
-        static bool IsGameAssembly(Assembly a)
-        {
-            var n = a.GetName().Name ?? "";
-            return !a.IsDynamic && (n == "Engine" || n.StartsWith("Glimmerdale", StringComparison.Ordinal) || n.EndsWith(".Tests", StringComparison.Ordinal) || n == "VendorSdks");
         }
 
         static IEnumerable<Type> SafeTypes(Assembly a)

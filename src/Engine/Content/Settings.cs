@@ -7,8 +7,9 @@ namespace Engine.Content;
 
 /// <summary>
 /// Settings of the build: server addresses, keys and switches from <c>content/settings.json</c> (a flat
-/// JSON object of text values), each overridable by an environment variable named GLIMMERDALE_ and the
-/// key in capitals with every other character as "_" (so "urlTimeStamp" is GLIMMERDALE_URLTIMESTAMP).
+/// JSON object of text values), each overridable by an environment variable named after the product and
+/// the key, in capitals with every other character as "_" (so "urlTimeStamp" of "Sample Game" is
+/// SAMPLE_GAME_URLTIMESTAMP).
 /// A run may set its own values over both (<see cref="Override"/>). Values may be secrets: nothing here logs a value.
 /// </summary>
 public static class Settings
@@ -52,8 +53,8 @@ public static class Settings
 
     public static string EnvironmentName(string key)
     {
-        var sb = new StringBuilder("GLIMMERDALE_");
-        foreach (var ch in key) sb.Append(char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '_');
+        var sb = new StringBuilder();
+        foreach (var ch in Application.ProductName + "_" + key) sb.Append(char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '_');
         return sb.ToString();
     }
 

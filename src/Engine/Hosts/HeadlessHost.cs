@@ -17,7 +17,7 @@ public sealed class HeadlessHost : EngineHost
 
     HeadlessHost(HostOptions options, FakeClock clock)
         : base(options, options.Clock ?? clock, options.Prefs ?? new MemoryPrefsBackend(),
-               options.DataFolder ?? Path.Combine(Path.GetTempPath(), "glimmerdale-headless-" + Guid.NewGuid().ToString("N")),
+               options.DataFolder ?? Path.Combine(Path.GetTempPath(), Application.FolderName + "-headless-" + Guid.NewGuid().ToString("N")),
                RuntimePlatform.Headless)
     {
         FakeClock = options.Clock as FakeClock ?? clock;

@@ -27,9 +27,7 @@ public enum FramePhase
 /// </summary>
 public static class EngineRuntime
 {
-    const int UpdateBit = 1, LateBit = 2, FixedBit = 4;
-
-    static readonly PhaseList updates = new(UpdateBit), lateUpdates = new(LateBit), fixedUpdates = new(FixedBit);
+    static readonly PhaseList updates = new(PhaseList.UpdateBit), lateUpdates = new(PhaseList.LateUpdateBit), fixedUpdates = new(PhaseList.FixedUpdateBit);
     static readonly List<Behaviour> startQueue = new();
     static readonly List<EngineObject> pendingDestroy = new();
     static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
@@ -324,10 +322,10 @@ public static class EngineRuntime
         RunStarts();
         RunFixedSteps();
         RunSystems(FramePhase.EarlyUpdate);
-        updates.Run(0);
+        updates.Run();
         RoutineScheduler.ResumeAfterUpdate();
         RunSystems(FramePhase.AfterUpdate);
-        lateUpdates.Run(1);
+        lateUpdates.Run();
         RunSystems(FramePhase.AfterLateUpdate);
         if (render is not null)
         {
@@ -370,7 +368,7 @@ public static class EngineRuntime
             Time.InFixedTimeStep = true;
             try
             {
-                fixedUpdates.Run(2);
+                fixedUpdates.Run();
                 RoutineScheduler.ResumeFixed();
                 RunSystems(FramePhase.FixedStep);
             }

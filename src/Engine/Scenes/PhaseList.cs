@@ -6,6 +6,9 @@ namespace Engine.Scenes;
 /// </summary>
 internal sealed class PhaseList(int bit)
 {
+    /// <summary>The phase a list runs, as the bit a behaviour keeps for each list it is on.</summary>
+    public const int UpdateBit = 1, LateUpdateBit = 2, FixedUpdateBit = 4;
+
     readonly List<Behaviour> items = new();
     readonly List<Behaviour> pending = new();
     bool needsCompact;
@@ -28,7 +31,8 @@ internal sealed class PhaseList(int bit)
         needsCompact = true;
     }
 
-    public void Run(int phase)
+    /// <summary>Calls the phase's callback of every started behaviour that is still listed.</summary>
+    public void Run()
     {
         Flush();
         var list = items;
@@ -36,10 +40,10 @@ internal sealed class PhaseList(int bit)
         {
             var b = list[i];
             if ((b.wantedLists & bit) == 0 || !b.started) continue;
-            switch (phase)
+            switch (bit)
             {
-                case 0: b.CallUpdate(); break;
-                case 1: b.CallLateUpdate(); break;
+                case UpdateBit: b.CallUpdate(); break;
+                case LateUpdateBit: b.CallLateUpdate(); break;
                 default: b.CallFixedUpdate(); break;
             }
         }

@@ -103,15 +103,15 @@ public class BonusManager
     /// <summary>The player's bonuses this manager reads.</summary>
     public BonusesInfo? BonusesInfo { get; private set; }
 
-    /// <summary>The world hub that owns this manager (the world hub's own type arrives with it).</summary>
-    public Behaviour? WorldController { get; private set; }
+    /// <summary>The world hub that owns this manager.</summary>
+    public WorldController? WorldController { get; private set; }
 
     /// <summary>
     /// Starts the manager for a world: drops the live behaviours of the last world, rebuilds every value
     /// and follows the player's bonuses from now on. <paramref name="worldMultiplier"/> is the city's
     /// income multiplier minus 1.
     /// </summary>
-    public void Init(Behaviour? worldController, BonusesInfo bonusesInfo, double worldMultiplier)
+    public void Init(WorldController? worldController, BonusesInfo bonusesInfo, double worldMultiplier)
     {
         BonusesInfo?.OnChanged.RemoveListener(onBonusesChanged);
         BonusesInfo = bonusesInfo;

@@ -4,6 +4,7 @@ using Data.PlayerInfo;
 using Data.World;
 using Default;
 using Engine;
+using Engine.Diagnostics;
 using Norvane.Helpers;
 using Engine.Routines;
 using Engine.Scenes;
@@ -52,6 +53,8 @@ public sealed class CustomersController : Behaviour
     Data.World.Customers? worldCustomers;
     /// <summary>Customers sent towards a department and not yet moved on from it.</summary>
     readonly Dictionary<Department, int> departmentsPreQueue = new();
+    /// <summary>Whether this world's lack of customer walkers was reported already (once is enough).</summary>
+    bool noWalkerReported;
 
     /// <summary>Seconds a customer spends from the car to the car, on average.</summary>
     public float AvgCustomerTime { get; set; }
@@ -75,6 +78,7 @@ public sealed class CustomersController : Behaviour
         departmentsPreQueue.Clear();
         this.worldObjectInfo = worldObjectInfo;
         this.worldCustomers = worldCustomers;
+        noWalkerReported = false;
         ReCalcChances(buildingsController);
         if (startFill && buildingsController is { Departments.Count: > 0, Cashes.Count: > 0, Parking: not null, Advertisement: not null })
             StartCoroutine(StartFillWithDelay());
@@ -136,7 +140,22 @@ public sealed class CustomersController : Behaviour
         return customer;
     }
 
-    WalkingObject? TakeWalker() => worldCustomers?.GetCustomer()?.GetComponent<WalkingObject>();
+    /// <summary>A walker from the world's customers asset; none, reported once, when its customer template is missing.</summary>
+    WalkingObject? TakeWalker()
+    {
+        var walker = worldCustomers?.GetCustomer()?.GetComponent<WalkingObject>();
+        if (walker is null && !noWalkerReported)
+        {
+            noWalkerReported = true;
+            var template = worldCustomers?.customerBase;
+            Log.Warning(worldCustomers is null
+                ? "The world has no customers asset, so no customer comes; parked cars leave again empty."
+                : template is null
+                    ? $"The customers asset '{worldCustomers.Name}' has no customer template (customerBase), so no customer comes; parked cars leave again empty."
+                    : $"The customer template '{template.Name}' of the customers asset '{worldCustomers.Name}' gives no walker, so no customer comes; parked cars leave again empty.");
+        }
+        return walker;
+    }
 
     Customer NewCustomer(WalkingObject walker, Vector3 position, Vector3 angle, ICustomerTransport? transport)
     {
@@ -412,7 +431,12 @@ public sealed class CustomersController : Behaviour
         {
             if (parking.FreePlaces < 1 || cars is null || !cars.TrySpawnCarAtParking(out var car) || car is null) continue;
             var walker = TakeWalker();
-            if (walker is null) continue;
+            if (walker is null)
+            {
+                // Without a walker no later attempt gets one either: this car drives off and frees its place.
+                car.OnCustomerReturn();
+                break;
+            }
             var customer = NewCustomer(walker, car.CustomerPoint, car.CustomerAngle, car);
             Vector3 origin;
             if (slots.Count > 0)

@@ -13,7 +13,7 @@ public class FirstCityTests : IDisposable
     public FirstCityTests()
     {
         // The bare city, without the salon that the world scene builds on its lot.
-        SceneManager.Register("Bare City", FirstCity.Build);
+        SceneManager.Register("Bare City", scene => FirstCity.Build(scene));
         SceneManager.LoadScene("Bare City");
         host.Step();
     }

@@ -149,7 +149,9 @@ public class BonusManagerTests : DataTest
         Assert.False(manager.TryGetBuffExpires("x2", out var expires));
         Assert.Equal(Now, expires, 3);
         bonuses.AddBuff(x2, 1);
-        Assert.True(manager.TryGetBuffExpires("X2", out _));
+        Assert.True(manager.TryGetBuffExpires("x2", out _));
+        // The player's record keeps buffs under their exact names: another case is another buff.
+        Assert.False(manager.TryGetBuffExpires("X2", out _));
     }
 
     sealed class Probe : TalentBehaviour

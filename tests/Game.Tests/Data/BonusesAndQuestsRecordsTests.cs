@@ -38,7 +38,7 @@ public class BonusesAndQuestsRecordsTests : DataTest
         int fired = 0;
         bonuses.OnChanged.AddListener(_ => fired++);
         for (int i = 0; i < 3; i++) bonuses.AddTalent(speed);
-        Assert.Equal(2, bonuses.GetTalent("speed"));
+        Assert.Equal(2, bonuses.GetTalent("Speed"));
         Assert.Equal(3, fired);
         Assert.Equal((speed, 2), Assert.Single(bonuses.AllTalents));
 
@@ -87,6 +87,25 @@ public class BonusesAndQuestsRecordsTests : DataTest
         Assert.Equal(1, bonuses.GetTalent("Gone"));
         Assert.Equal(3, host.LogSink.Warnings.Count());
         Assert.Equal("""{"talentsData":"[\"Speed|2\",\"Gone|1\"]","buffsData":"[\"Later|1767268899.5\"]"}""", bonuses.SerializedData);
+    }
+
+    [Fact]
+    public void TalentAndBuffNamesThatDifferOnlyInCaseAreKeptApartThroughASaveAndALoad()
+    {
+        var stored = RecordJson.Serialize(new
+        {
+            talentsData = RecordJson.Serialize(new[] { "Speed|2", "speed|1" }),
+            buffsData = RecordJson.Serialize(new[] { $"x2|{StartTime + 60}", $"X2|{StartTime + 90}" }),
+        });
+        var bonuses = new BonusesInfo();
+        Assert.True(bonuses.SetValues(stored));
+        var loaded = new BonusesInfo();
+        Assert.True(loaded.SetValues(bonuses.SerializedData));
+
+        Assert.Equal(stored, loaded.SerializedData);
+        Assert.Equal((2, 1, 0), (loaded.GetTalent("Speed"), loaded.GetTalent("speed"), loaded.GetTalent("SPEED")));
+        Assert.Equal((StartTime + 60, StartTime + 90), (loaded.GetBuff("x2"), loaded.GetBuff("X2")));
+        Assert.Empty(host.LogSink.Warnings);
     }
 
     [Fact]

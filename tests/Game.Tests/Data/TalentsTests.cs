@@ -101,6 +101,55 @@ public class TalentsTests : DataTest
         Assert.Equal(1.25, factor, 5);
     }
 
+    [Theory]
+    // No level owned, or a damaged stored level: the talent adds nothing and takes nothing away.
+    [InlineData(0, 0.0)]
+    [InlineData(-3, 0.0)]
+    // Levels of the table: their own values.
+    [InlineData(1, 0.5)]
+    [InlineData(2, 1.5)]
+    // Beyond the table: the last level's values.
+    [InlineData(3, 1.5)]
+    public void ALevelBelowOneGrantsNothingAndOneBeyondTheTableCountsAsTheLast(int level, double added)
+    {
+        var manager = new BonusManager();
+        manager.ReCalc();
+        var income = new ParamTalent { Values = [Level(0.5f), Level(1.5f)] };
+        var special = new SpecialParamTalent
+        {
+            Key = "department_1",
+            Values = [new() { Values = [new SpecialParamValue { Type = SpecialParamTypes.Income, Value = 0.5f }] }, new() { Values = [new SpecialParamValue { Type = SpecialParamTypes.Income, Value = 1.5f }] }],
+        };
+        double SpecialIncome() => manager.TryGetSpecialParam("department_1", SpecialParamTypes.Income, out var factor) ? factor : 1;
+
+        income.Add(manager, level);
+        special.Add(manager, level);
+        Assert.Equal(1 + added, manager[ParamTypes.IncomeCoins], 5);
+        Assert.Equal(1 + added, SpecialIncome(), 5);
+
+        income.Remove(manager, level);
+        special.Remove(manager, level);
+        Assert.Equal(1, manager[ParamTypes.IncomeCoins], 5);
+        Assert.Equal(1, SpecialIncome(), 5);
+    }
+
+    sealed class GeneralManager : Engine.Scenes.Behaviour;
+
+    [Fact]
+    public void TheGeneralManagerComesOnlyWithALevelOfItsTalent()
+    {
+        Engine.Content.Resources.RegisterTemplate("Tests/General Manager", () => new Engine.Scenes.GameObject("General Manager").AddComponent<GeneralManager>().GameObject);
+        var talent = new GeneralManagerTalent { managerPrefab = Engine.Content.Resources.Load<Engine.Scenes.GameObject>("Tests/General Manager"), Values = [Level(0.1f)] };
+        var manager = new BonusManager();
+        int Managers() => Engine.Scenes.EngineObject.FindObjectsByType<GeneralManager>().Count;
+
+        talent.Add(manager, 0);
+        Assert.Equal(0, Managers());
+        talent.Add(manager, 1);
+        talent.Add(manager, 2);
+        Assert.Equal(1, Managers());
+    }
+
     [Fact]
     public void ABuildingTalentReadsItsTableShowsItsEffectAndTakesItsValuesAwayAgain()
     {
@@ -126,5 +175,18 @@ public class TalentsTests : DataTest
         manager.TryGetSpecialParam("department_1", SpecialParamTypes.Income, out var back);
         manager.TryGetSpecialParam("department_1", SpecialParamTypes.Speed, out var speed);
         Assert.Equal((1.0, 1.0), (Math.Round(back, 5), Math.Round(speed, 5)));
+    }
+
+    [Fact]
+    public void ATalentFirstReachedThroughADepartmentsManagerHasItsShippedPricesAndValues()
+    {
+        Assert.False(global::Data.Talents.Talents.IsInstanced);
+        var department = Engine.Content.Resources.Load<global::Data.World.DepartmentInfo>("Data/World/Items/Buildings/department_1")!;
+        var manager = department.ManagerTalent!;
+
+        Assert.Equal((MoneyType.Hard, 50.0), (manager.GetPrice(1).Type, manager.GetPrice(1).Value));
+        Assert.Equal(1, manager.MaxLevel);
+        Assert.Equal(0.5f, manager.Values[0]!.Values[0].Value);
+        Assert.Same(manager, global::Data.Talents.Talents.Instance!.Get("manager_department_1"));
     }
 }

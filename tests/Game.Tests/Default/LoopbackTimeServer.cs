@@ -19,7 +19,9 @@ sealed class LoopbackTimeServer : IDisposable
 
     public LoopbackTimeServer()
     {
-        var prefix = $"http://127.0.0.1:{FreePort()}/";
+        // A folder of its own: the system may hand out the port of an earlier test's server again, and a
+        // request still under way from that test (one it held, say) must not count as a request here.
+        var prefix = $"http://127.0.0.1:{FreePort()}/{Guid.NewGuid():N}/";
         listener.Prefixes.Add(prefix);
         listener.Start();
         Url = prefix + "timestamp.php";

@@ -61,10 +61,16 @@ public class SyncTimeTests : IDisposable
         }
     }
 
-    void SyncTo(double serverTime)
+    /// <summary>
+    /// Queues the server's answer, then does <paramref name="sendsRequest"/> (what makes the clock ask) and
+    /// waits for the sync. The answer goes first: a request that reached the server before it would find
+    /// no answer queued, fail, and wait out its retry pause, which the frames here never let pass.
+    /// </summary>
+    void SyncTo(double serverTime, Action sendsRequest)
     {
         server.Answer(serverTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int before = synced.Count;
+        sendsRequest();
         Pump(() => synced.Count > before);
     }
 
@@ -87,8 +93,7 @@ public class SyncTimeTests : IDisposable
     [Fact]
     public void ARestartOfflineCountsFromTheStoredTimeHoweverLongTheGameWasClosed()
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
         host.Quit();
 
         Start(deviceStart.AddDays(3), LoopbackTimeServer.ClosedUrl());
@@ -109,8 +114,7 @@ public class SyncTimeTests : IDisposable
     [Fact]
     public void AGoodAnswerSetsTheClockStoresItAndTheNextRequestFollows15SecondsLater()
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
         Assert.True(SyncTime.IsSynced);
         Assert.Equal([1_800_000_000.0], synced);
         Assert.Equal(1_800_000_000, SavePrefs.Get(SyncTime.SyncedTimeKey, 0.0, true));
@@ -121,8 +125,7 @@ public class SyncTimeTests : IDisposable
         Settle();
         Assert.Equal(1, server.Requests);
 
-        host.Step(0.2f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(0.2f));
         Assert.Equal(2, server.Requests);
         Assert.Equal(1_800_000_100, SyncTime.SyncedTime, 3);
     }
@@ -154,8 +157,7 @@ public class SyncTimeTests : IDisposable
     [MemberData(nameof(BadAnswers))]
     public void ABadAnswerLeavesTheClockCountingWarnsOnceWithTheReasonAndRetriesAfter3Seconds(int status, string body, string reason)
     {
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         server.Answer(body, status);
         host.Step(15f);
@@ -176,8 +178,7 @@ public class SyncTimeTests : IDisposable
         Assert.False(SyncTime.IsSynced);
         Assert.Single(host.LogSink.Warnings);
 
-        host.Step(3f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(3f));
         Assert.Equal(4, server.Requests);
         Assert.True(host.LogSink.Contains("The server time is taken again after 2 failed answers", Engine.Diagnostics.LogLevel.Info));
     }
@@ -188,8 +189,7 @@ public class SyncTimeTests : IDisposable
         SyncTime.Instance!.Init();
         server.Answer("1");
         Pump(() => host.LogSink.Warnings.Any());
-        host.Step(3f);
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => host.Step(3f));
 
         server.Answer("", 500);
         host.Step(15f);
@@ -203,15 +203,13 @@ public class SyncTimeTests : IDisposable
     public void AnUnansweredRequestTimesOutAsAFailure()
     {
         SyncTime.Instance!.requestTimeout = 1;
-        SyncTime.Instance.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         server.Hold();
         host.Step(15f);
         Pump(() => !SyncTime.IsSynced);
         Assert.StartsWith("The server time could not be taken: Request timeout.", Assert.Single(host.LogSink.Warnings).Message);
-        host.Step(3f);
-        SyncTo(1_800_000_100);
+        SyncTo(1_800_000_100, () => host.Step(3f));
         Assert.Equal(3, server.Requests);
     }
 
@@ -226,8 +224,7 @@ public class SyncTimeTests : IDisposable
             else host.Focus(!away);
         }
 
-        SyncTime.Instance!.Init();
-        SyncTo(1_800_000_000);
+        SyncTo(1_800_000_000, () => SyncTime.Instance!.Init());
 
         Leave(true);
         host.Step(60f);
@@ -238,7 +235,7 @@ public class SyncTimeTests : IDisposable
         Leave(false);
         Assert.Equal(2, BeforeSyncLogs);
         Pump(() => synced.Count == 2);
-        SyncTime.Instance.Sync();
+        SyncTime.Instance!.Sync();
         Assert.Equal(3, BeforeSyncLogs);
         Settle();
         Assert.Equal(2, server.Requests);

@@ -58,11 +58,23 @@ public class CarTrafficTests : DataTest
     public void TheGateLetsACarParkOncePerBillboardIntervalWhileThereIsAPlace(double secondsLater, bool parks)
     {
         Start();
+        StopSendingCars();
         Assert.True(Cars.TryGetParkingPlace(out _, out var place, out _, out bool underground));
         Assert.NotNull(place);
         Assert.False(underground);
         host.RunFor(secondsLater);
         Assert.Equal(parks, Cars.TryGetParkingPlace(out _, out _, out _, out _));
+    }
+
+    /// <summary>
+    /// Keeps the controller's own timer from sending cars: it sends them only along car roads, so with the
+    /// roads closed only the gate's timer runs, and no car of the traffic takes the place the test watches.
+    /// </summary>
+    void StopSendingCars()
+    {
+        foreach (var road in world.WorldObjectInfo!.GetComponentsInChildren<Road>()) road.GameObject.SetActive(false);
+        Cars.Init(world);
+        Assert.Null(Cars.RespawnCar());
     }
 
     [Fact]
@@ -97,6 +109,40 @@ public class CarTrafficTests : DataTest
             Assert.Null(Flow.Customers[1].CustomerTransport);
             Assert.Equal(car.CustomerPoint + 0.2f * car.Transform.Right, Flow.Customers[1].WalkingObject!.Transform.Position);
         }
+    }
+
+    [Theory]
+    // Cars that parked on their way in.
+    [InlineData(false)]
+    // The cars a resumed game parks when it fills the salon.
+    [InlineData(true)]
+    public void AParkedCarWhoseCustomerNeverComesDrivesOffFreeingItsPlaceAndTheMissingTemplateIsReportedOnce(bool fill)
+    {
+        Start(billboardInterval: 4);
+        world.World!.Customers!.customerBase = null;
+        var parked = new List<CustomerCar>();
+        if (fill)
+        {
+            Flow.StartFill();
+            parked.AddRange(EngineObject.FindObjectsByType<CustomerCar>(includeInactive: true).Where(c => c.IsActive));
+        }
+        else
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Assert.True(Cars.TrySpawnCarAtParking(out var car));
+                parked.Add(car!);
+                Cars.OnCarArrive(car!);
+            }
+        }
+
+        Assert.NotEmpty(parked);
+        Assert.Empty(Flow.Customers);
+        Assert.All(parked, car => Assert.Equal(CarState.MoveFromPark, car.State));
+        Assert.Equal(0, Buildings.Parking!.Occupied);
+        var warning = Assert.Single(host.LogSink.Warnings);
+        Assert.Contains("customerBase", warning.Message);
+        Assert.True(host.RunUntil(() => parked.All(car => !car.IsActive), 60), "the cars drive off the map");
     }
 
     [Fact]

@@ -49,6 +49,24 @@ public class FirstCitySalonTests : IDisposable
     }
 
     [Fact]
+    public void EveryPadKeepsItsMarkersBesideItTheLotsMarksGoWithTheSalonAndNoPropStandsOnADriveway()
+    {
+        var objects = EngineObject.FindObjectsByType<BuildingObject>(includeInactive: true);
+        // The markers group holds the sale sign; it stands beside its pad, wherever the pad was moved.
+        Assert.All(objects, o => Assert.Same(Pad(o).Transform.Parent, Pad(o).readyToBuy!.Transform.Parent!.Parent));
+
+        var hairSalon = Pad(objects.Single(o => o.Key == "department_1"));
+        var marks = hairSalon.blockObstacle!.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(4, marks.Count(n => n == "Stake"));
+        Assert.Contains("Outline", marks);
+
+        var standing = SceneManager.ActiveScene.GetRootGameObjects()
+            .SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: true))
+            .Where(t => t.GameObject.Name is "Lamp Post" or "Tree" or "Bush" or "Bench" && t.Parent?.GameObject.Name is "Street Furniture" or "Salon Lot");
+        Assert.All(standing, prop => Assert.DoesNotContain(ParkingLot.Driveways, d => d.Contains(new Vector2(prop.Position.X, prop.Position.Z))));
+    }
+
+    [Fact]
     public void BoughtBuildingsStandWithTheirWorkersAndTheWorldSavesThem()
     {
         Player.Wallet.Add(MoneyType.Coins, 1e12);

@@ -55,7 +55,7 @@ public sealed class BonusesInfo : UserInfo.StoredInfo
     {
         var entries = RecordJson.ReadTextArray(text, what + "s");
         if (entries.Length == 0) return null;
-        var map = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);
+        var map = new Dictionary<string, T>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {
             var parts = entry?.Split('|');
@@ -68,7 +68,7 @@ public sealed class BonusesInfo : UserInfo.StoredInfo
     /// <summary>Raises a talent by one level, at most to its last level; a new talent starts at 1.</summary>
     public void AddTalent(BaseTalent talent)
     {
-        talents ??= new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        talents ??= new Dictionary<string, int>(StringComparer.Ordinal);
         talents[talent.Name] = talents.TryGetValue(talent.Name, out var level) ? Math.Min(level + 1, talent.MaxLevel) : 1;
         OnChanged.Invoke(this);
     }
@@ -81,7 +81,7 @@ public sealed class BonusesInfo : UserInfo.StoredInfo
     /// <summary>Runs a buff for <paramref name="seconds"/> from now; a running buff gets the new expiry.</summary>
     public void AddBuff(BaseBuff buff, float seconds)
     {
-        buffs ??= new Dictionary<string, double>(StringComparer.OrdinalIgnoreCase);
+        buffs ??= new Dictionary<string, double>(StringComparer.Ordinal);
         buffs[buff.Name] = SyncTime.SyncedTime + seconds;
         OnChanged.Invoke(this);
     }

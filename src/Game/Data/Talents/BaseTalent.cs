@@ -28,6 +28,17 @@ public abstract class BaseTalent : DataAsset
 
     public virtual int MaxLevel => purchaseOnly ? valuesCount : prices.Length;
 
+    /// <summary>
+    /// A talent's prices and values ship in the talents table, which the list reads when it loads; the
+    /// asset itself holds only a placeholder level. A talent may be reached before the list (a department
+    /// names its manager's talent), so loading any talent loads the list too, and it fills this very asset.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _ = Talents.Instance;
+    }
+
     public virtual int valuesCount => 1;
 
     /// <summary>The price of a level: the first for levels below 1; beyond the last, the last price's currency and the largest double.</summary>

@@ -20,14 +20,18 @@ public abstract class LevelValuesTalent<TValue> : BaseTalent where TValue : clas
 
     public override int valuesCount => Values.Length;
 
-    /// <summary>Adds the level's values; a level beyond the table counts as its last level.</summary>
+    /// <summary>Adds the level's values; a level beyond the table counts as its last level, one below 1 adds nothing.</summary>
     public override void Add(BonusManager manager, int level) => AddValues(manager, ValuesAt(level)?.Values);
 
+    /// <summary>Takes the level's values away again, by the same rule as <see cref="Add"/>.</summary>
     public override void Remove(BonusManager manager, int level) =>
         AddValues(manager, ValuesAt(level)?.Values.Select(v => WithValue(v, -ValueOf(v))).ToArray());
 
-    /// <summary>The values used for a stored level: those of that level, limited to the levels of the table.</summary>
-    protected virtual LevelValues? ValuesAt(int level) => Values.Length == 0 ? null : Values[Math.Clamp(level, 1, Values.Length) - 1];
+    /// <summary>
+    /// The values used for a stored level: none below level 1 (nothing is owned), those of the level, and
+    /// the last level's beyond the table (a stored level the table no longer reaches).
+    /// </summary>
+    protected virtual LevelValues? ValuesAt(int level) => level < 1 || Values.Length == 0 ? null : Values[Math.Min(level, Values.Length) - 1];
 
     public override string GetInfo(BonusManager manager, int level)
     {

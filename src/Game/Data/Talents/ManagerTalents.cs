@@ -10,11 +10,11 @@ public sealed class GeneralManagerTalent : ParamTalent
 
     static GameObject? generalManager;
 
-    /// <summary>Adds the level's values, then creates the general manager when none is in the world.</summary>
+    /// <summary>Adds the level's values, then creates the general manager when none is in the world; a level below 1 owns nothing and brings no manager.</summary>
     public override void Add(BonusManager manager, int level)
     {
         base.Add(manager, level);
-        if (!generalManager.IsAlive() && managerPrefab is not null) generalManager = Instantiate(managerPrefab);
+        if (level >= 1 && !generalManager.IsAlive() && managerPrefab is not null) generalManager = Instantiate(managerPrefab);
     }
 }
 

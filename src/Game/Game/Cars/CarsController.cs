@@ -108,14 +108,20 @@ public sealed class CarsController : Behaviour
 
     CustomerCar? TakeCar() => worldController.OrNull()?.World?.Customers?.GetCustomerCar()?.GetComponent<CustomerCar>();
 
-    /// <summary>A parked car brings its customer; with the pair bonus a second one gets out beside it, on foot.</summary>
+    /// <summary>
+    /// A parked car brings its customer; with the pair bonus a second one gets out beside it, on foot. A car
+    /// that gets no customer (the world hands out no walker) drives off again at once, freeing its place.
+    /// </summary>
     public void OnCarArrive(CustomerCar customerCar)
     {
         var customers = worldController.OrNull()?.CustomersController.OrNull();
-        if (customers is null) return;
         var point = customerCar.CustomerPoint;
         var angle = customerCar.CustomerAngle;
-        customers.SpawnCustomer(point, angle, customerCar);
+        if (customers?.SpawnCustomer(point, angle, customerCar) is null)
+        {
+            customerCar.OnCustomerReturn();
+            return;
+        }
         double pair = worldController!.BonusManager?[BonusManager.ParamTypes.CustomersArrivePair] ?? 0;
         if (pair > Rand.Value) customers.SpawnCustomer(point + 0.2f * customerCar.Transform.Right, angle, null);
     }
