@@ -168,6 +168,31 @@ public class PopupBaseTests : IDisposable
     }
 
     [Fact]
+    public void OpeningAndClosingASingletonPopupAThousandTimesLeavesNothingBehind()
+    {
+        var (popup, window, _) = Popup<TestPopup>(out var singleton);
+        (int components, int sources) Census() =>
+            (EngineObject.FindObjectsByType<Behaviour>(includeInactive: true).Count, SoundManager.Instance!.Sources.count);
+        void Cycle()
+        {
+            singleton!.Show();
+            Run(0.5);
+            singleton.Hide();
+            Run(0.1);
+        }
+        for (int i = 0; i < 10; i++) Cycle();
+        var before = Census();
+
+        for (int i = 0; i < 1000; i++) Cycle();
+
+        Assert.Equal(before, Census());
+        // No fade or element animation is left running on the closed popup.
+        Assert.Null(popup.Fade);
+        Assert.Equal(0, Engine.Tweening.Tween.Kill(popup));
+        Assert.Equal(0f, window.Alpha);
+    }
+
+    [Fact]
     public void ABackgroundTapDoesNothingWhenThePopupDoesNotCloseByBackground()
     {
         var (popup, _, _) = Popup();
