@@ -51,10 +51,7 @@ public class PopupBaseTests : IDisposable
     static List<string?> Played() =>
         SoundManager.Instance!.Sources.list.Where(s => s.GameObject.ActiveSelf).Select(s => s.Clip?.Name).ToList();
 
-    void Run(double seconds)
-    {
-        for (double t = 0; t < seconds - 1e-6; t += Frame) host.Step(Frame);
-    }
+    void Run(double seconds) => host.RunFor(seconds, Frame);
 
     /// <summary>A popup over the whole screen with a panel (its main window) and one extra element sliding in from the top.</summary>
     (BasePopup popup, CanvasGroup window, ElementAnimator element) Popup<T>(out T? singleton) where T : Behaviour
