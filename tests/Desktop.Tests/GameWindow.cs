@@ -55,8 +55,25 @@ public static class GameWindow
     /// <summary>Runs the built game (it is copied beside the tests) with the same .NET as the tests.</summary>
     public static (int exitCode, string output) RunGame(params string[] args) => RunProgram("glimmerdale.dll", args);
 
-    /// <summary>Runs a program of the test folder with the same .NET as the tests; its exit code and console output.</summary>
+    /// <summary>What the window library says when it could not reach the display at all.</summary>
+    const string DisplayUnreachable = "Failed to open display";
+
+    /// <summary>
+    /// Runs a program of the test folder with the same .NET as the tests; its exit code and console output.
+    /// On a loaded machine the test display now and then refuses a new connection: such a run never
+    /// started, so it is tried again (three times at most) instead of failing the test.
+    /// </summary>
     public static (int exitCode, string output) RunProgram(string dll, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (exitCode, output) = RunOnce(dll, args);
+            if (exitCode == 0 || attempt == 3 || !output.Contains(DisplayUnreachable, StringComparison.Ordinal)) return (exitCode, output);
+            Thread.Sleep(500 * attempt);
+        }
+    }
+
+    static (int exitCode, string output) RunOnce(string dll, string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, dll);
         var psi = new ProcessStartInfo(DotnetHost())
