@@ -42,6 +42,7 @@ public static class WorldScenes
             {
                 City.FirstCity.Build(scene);
                 Salon.Build(scene, look);
+                Hud.HudLayout.Build();
             });
     }
 
