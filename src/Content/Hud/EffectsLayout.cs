@@ -19,6 +19,7 @@ public static class EffectsLayout
     public static UIEffectsController Build()
     {
         var canvas = UIKit.Canvas("UI Effects", sortingOrder: 40);
+        canvas.GameObject.SetActive(false); // the controller files its particles when it wakes
         var controller = canvas.GameObject.AddComponent<UIEffectsController>();
         for (int i = 0; i < Ready; i++)
         {
@@ -26,6 +27,7 @@ public static class EffectsLayout
             Sparks(canvas.RectTransform);
             Glint(canvas.RectTransform);
         }
+        canvas.GameObject.SetActive(true);
         return controller;
     }
 

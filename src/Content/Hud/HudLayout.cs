@@ -39,17 +39,15 @@ public static class HudLayout
     {
         var bar = UIKit.Create("Top Bar", root);
         bar.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight));
-        var back = UIKit.RoundedImage(bar, TopBarColor, 48);
+        // Rounded only below: the bar meets the window's top edge.
+        var back = bar.GameObject.AddComponent<Default.RoundedRect>();
+        back.Color = TopBarColor;
+        back.lt = back.rt = false;
+        back.SetRadius(56);
         back.RaycastTarget = true; // taps on the bar stay off the city
         var shadow = bar.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = HudKit.Style.Shadow;
         shadow.EffectDistance = new Vector2(0, -10);
-        // Square off the upper corners against the window's edge.
-        var seam = UIKit.Create("Seam", bar);
-        seam.Set(new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        var seamImage = seam.GameObject.AddComponent<Image>();
-        seamImage.Color = TopBarColor;
-        seamImage.RaycastTarget = false;
         var top = bar.GameObject.AddComponent<TopBar>();
 
         var coins = Counter(bar, "Coins", WalletInfo.MoneyType.Coins, new Vector2(36, -26), 400);
@@ -222,6 +220,7 @@ public static class HudLayout
     static void TimersController()
     {
         var canvas = UIKit.Canvas("UI Controller", sortingOrder: 1);
+        canvas.GameObject.SetActive(false); // the controller takes its timers when it wakes
         var grid = HudKit.Place("Timers", canvas.RectTransform, Vector2.One, Vector2.One, new Vector2(-30, -TopBarHeight - 30), new Vector2(240, 600));
         var layout = grid.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 14;
@@ -245,5 +244,6 @@ public static class HudLayout
         text.RectTransform.Stretch();
         text.RectTransform.OffsetMin = new Vector2(88, 0);
         timer.textField = text;
+        canvas.GameObject.SetActive(true);
     }
 }
