@@ -23,7 +23,17 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
 
     public override bool Destroyable => true;
 
-    public void Show(WorldController world) => worldController = world;
+    /// <summary>
+    /// Takes the world. A bar still waiting looks at once: the bar's own first look runs before the world
+    /// start has shown the world, and the player should not wait the 3 s for a billboard that stands.
+    /// </summary>
+    public void Show(WorldController world)
+    {
+        worldController = world;
+        if (isVisible) return;
+        Tween.Kill(this);
+        CheckAvailability();
+    }
 
     protected override void Start() => CheckAvailability();
 
