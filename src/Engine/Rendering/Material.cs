@@ -88,5 +88,11 @@ public sealed class Material : EngineObject
     public void SetVector(string name, Vector4 value) => vectors[Canonical(name)] = value;
 
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(Canonical(name)).OrNull();
+
+    /// <summary>The named properties that were set, for a renderer that hands them to a shader.</summary>
+    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
     public void SetTexture(string name, Texture? value) => textures[Canonical(name)] = value;
 }

@@ -1,0 +1,55 @@
+using Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Engine.Rendering.Texture;
+using Material = Engine.Rendering.Material;
+using ShaderAsset = Engine.Rendering.ShaderAsset;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's offscreen requests at once, on the main thread with the window's context: a
+/// camera's render into its target and a texture drawn into a target through a material pass. Render
+/// textures keep the card's orientation (their first row at the bottom); pictures have theirs at the
+/// top, so a blit from a picture turns it upright.
+/// </summary>
+internal sealed class OffscreenRenderer(SceneRenderer scene, TextureCache textures) : IOffscreenRenderer, IDisposable
+{
+    readonly MaterialShaders shaders = new(texture => textures.Get(texture));
+
+    public void RenderCamera(Camera camera, Engine.Rendering.RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        scene.RenderOne(camera);
+    }
+
+    public void Blit(EngineTexture source, Engine.Rendering.RenderTexture target, Material? material, ShaderAsset? shader, int pass)
+    {
+        if (ReferenceEquals(source, target)) return;
+        var destination = textures.GetTarget(target);
+        var picture = textures.Get(source);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(destination);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        bool custom = shader is not null && material is not null && shaders.Begin(shader, pass, material, source);
+        // Texture rows from v = 0 at the top of the target (a picture) or at its bottom (a render texture).
+        float top = source is Engine.Rendering.RenderTexture ? 1f : 0f, bottom = 1f - top;
+        float w = target.Width, h = target.Height;
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, top); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, bottom); Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, bottom); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, top); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (custom) MaterialShaders.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose() => shaders.Dispose();
+}
