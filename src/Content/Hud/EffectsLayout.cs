@@ -56,7 +56,7 @@ public static class EffectsLayout
         p.UseSizeOverTime = true;
         p.SizeOverTime = AnimationCurve.Linear((0, 0.4f), (1, 1.6f));
         p.UseColorOverTime = true;
-        p.ColorOverTime = new Gradient((0, new Color(1, 1, 1, 0.9f)), (1, new Color(1, 1, 1, 0)));
+        p.ColorOverTime = Gradient.Between(new Color(1, 1, 1, 0.9f), new Color(1, 1, 1, 0));
     }
 
     /// <summary>White and gold sparks that fly out, spin and shrink.</summary>
@@ -69,7 +69,7 @@ public static class EffectsLayout
         p.RandomDirection = true;
         p.RandomRotation = true;
         p.RotationSpeed = new Vector2(-240, 240);
-        p.BaseColor = new Gradient((0, Color.White), (1, HudKit.Gold));
+        p.BaseColor = Gradient.Between(Color.White, HudKit.Gold);
         p.UseSpeedOverTime = true;
         p.SpeedOverTime = AnimationCurve.Linear((0, 1), (1, 0.2f));
         p.UseSizeOverTime = true;
@@ -86,6 +86,6 @@ public static class EffectsLayout
         p.BaseDirection = new Vector2(0, 1);
         p.BaseColor = Gradient.Constant(HudKit.Gold);
         p.UseColorOverTime = true;
-        p.ColorOverTime = new Gradient((0, Color.White), (0.7f, Color.White), (1, new Color(1, 1, 1, 0)));
+        p.ColorOverTime = new Gradient(new GradientKey(0, Color.White), new GradientKey(0.7f, Color.White), new GradientKey(1, new Color(1, 1, 1, 0)));
     }
 }

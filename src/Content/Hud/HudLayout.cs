@@ -25,14 +25,18 @@ public static class HudLayout
 
     public static void Build()
     {
+        new GameObject("Event System").AddComponent<EventSystem>();
         var canvas = UIKit.Canvas("HUD", sortingOrder: 0);
         var root = canvas.RectTransform;
         TopBar(root);
         StatsShower(root);
         DownBar(root);
+        // The quests panel and the offers on the right edge come into the overlay with their features.
+        UIKit.Create("Overlay", root).GameObject.AddComponent<UIOverlay>();
         TimersController();
         EffectsLayout.Build();
         NoteLayout.Build();
+        PauseLayout.Build();
     }
 
     static void TopBar(RectTransform root)

@@ -50,7 +50,7 @@ public sealed class TopBar : SingletonBehaviour<TopBar>
     }
 
     /// <summary>The gear: the settings popup.</summary>
-    public void ShowSettings() { } // PAUSE-WIRE
+    public void ShowSettings() => Pause.Instance?.Show();
 
     /// <summary>The shop button. The shop comes with the store purchases; until then the button stands and does nothing.</summary>
     public void ShowPurchaseShop() { }

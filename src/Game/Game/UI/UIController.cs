@@ -39,7 +39,7 @@ public sealed class UIController : SingletonBehaviour<UIController>, IBuffTimers
         worldController = world;
         TopBar.Instance?.Show(world);
         DownBar.Instance?.Show(world);
-        // OVERLAY-WIRE UIOverlay.Instance?.Show(world);
+        UIOverlay.Instance?.Show(world);
     }
 
     static void OnWorldRefresh(WorldController _) { }
