@@ -150,8 +150,7 @@ public class RoundedRect : Graphic
         var fanCentre = centre;
         if (perCorner)
         {
-            // With corners of their own radii the hub sits halfway towards its corner, off the
-            // line the inner quad's diagonal draws, so the fan's triangles never fold back.
+            // With corners of their own radii the hub sits half a radius out towards its corner.
             float towards = (0.5f - k) * HalfPi;
             fanCentre += new Vector2(MathF.Sin(towards), MathF.Cos(towards)) * (r / 2);
         }

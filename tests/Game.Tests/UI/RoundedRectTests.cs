@@ -144,4 +144,41 @@ public class RoundedRectTests : IDisposable
 
         Assert.NotEqual(before, rect.GetMesh().VertexCount);
     }
+
+    [Fact]
+    public void ARoundedImageTellsItsOwnShaderItsShapeEveryFrame()
+    {
+        Screen.SetSize(1080, 1920);
+        var canvas = UIKit.Canvas();
+        var rt = UIKit.Create("Badge", canvas.Transform);
+        rt.SizeDelta = new Vector2(300, 100);
+        var image = rt.GameObject.AddComponent<RoundedImage>();
+        image.offset = 0.25f;
+
+        var material = image.Material!;
+        Assert.Same(material, image.Material);
+        Assert.Equal(RoundedImage.ShaderName, material.Shader);
+        Assert.NotNull(image.ShaderForRendering);
+
+        image.GetMesh();
+        Assert.Equal((3f, 0.25f), (material.GetFloat(RoundedImage.RatioProperty), material.GetFloat(RoundedImage.OffsetProperty)));
+        Assert.Contains(host.LogSink.Entries, e => e.Message == "GraphicUpdateComplete");
+
+        rt.SizeDelta = new Vector2(100, 200);
+        image.offset = 0.5f;
+        host.Step();
+        Assert.Equal((0.5f, 0.5f), (material.GetFloat(RoundedImage.RatioProperty), material.GetFloat(RoundedImage.OffsetProperty)));
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void ARoundedImageKeepsAMaterialGivenToIt()
+    {
+        var image = UIKit.Create("Badge", UIKit.Canvas().Transform).GameObject.AddComponent<RoundedImage>();
+        var given = new Material(RoundedImage.ShaderName);
+
+        image.Material = given;
+
+        Assert.Same(given, image.Material);
+    }
 }
