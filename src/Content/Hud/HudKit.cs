@@ -55,6 +55,8 @@ public static class HudKit
         var text = UIKit.Label(parent, "", fontSize, textColor, TextAnchor.MiddleLeft, outlined);
         text.RectTransform.Stretch();
         text.RectTransform.OffsetMin = new Vector2(height + 12, 0);
+        // An amount or "MAX LEVEL" stays on one line, running past its box rather than breaking.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         field.icon = icon;
         field.value = text;
         return field;

@@ -11,7 +11,7 @@ namespace Game.UI;
 /// frame exactly while the player can pay; at the maximum level it reads "MAX LEVEL" and stays off. A
 /// tap the wallet cannot cover shows "Not enough money" under the price.
 /// </summary>
-public sealed class AutoCheckedButton : Behaviour
+public sealed class AutoCheckedButton : Behaviour, IPointerClickHandler
 {
     public const string MaxLevelKey = "max_level";
     public const string ErrorKey = "error";
@@ -56,7 +56,12 @@ public sealed class AutoCheckedButton : Behaviour
         button.Interactable = !locked && !isMaxLevel && CanPay;
     }
 
-    /// <summary>The button's tap.</summary>
+    /// <summary>
+    /// A tap on the widget, taken here rather than from the button: a button the wallet cannot cover is
+    /// off and would swallow the tap, and that tap is the one that must say why nothing happens.
+    /// </summary>
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
     public void Click()
     {
         if (isMaxLevel || price is null) return;
