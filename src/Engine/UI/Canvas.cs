@@ -167,9 +167,11 @@ public sealed class CanvasGroup : Behaviour
         for (Transform? at = t; at is not null; at = at.Parent)
         {
             bool stop = false;
-            foreach (var c in at.GameObject.Components)
+            // Indexed: controls ask every frame, and an enumerator over the read-only view allocates.
+            var components = at.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
+                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
                 value = combine(value, g);
                 stop |= g.IgnoreParentGroups;
             }
