@@ -28,10 +28,7 @@ public class ElementAnimatorTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    void Run(double seconds)
-    {
-        for (double t = 0; t < seconds - 1e-6; t += Frame) host.Step(Frame);
-    }
+    void Run(double seconds) => host.RunFor(seconds, Frame);
 
     /// <summary>Calls inside a frame, as the game does; that frame counts towards the animation.</summary>
     void Do(Action call) => InFrame.Do(host, call, Frame);

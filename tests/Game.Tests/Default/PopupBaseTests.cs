@@ -51,10 +51,7 @@ public class PopupBaseTests : IDisposable
     static List<string?> Played() =>
         SoundManager.Instance!.Sources.list.Where(s => s.GameObject.ActiveSelf).Select(s => s.Clip?.Name).ToList();
 
-    void Run(double seconds)
-    {
-        for (double t = 0; t < seconds - 1e-6; t += Frame) host.Step(Frame);
-    }
+    void Run(double seconds) => host.RunFor(seconds, Frame);
 
     /// <summary>A popup over the whole screen with a panel (its main window) and one extra element sliding in from the top.</summary>
     (BasePopup popup, CanvasGroup window, ElementAnimator element) Popup<T>(out T? singleton) where T : Behaviour
@@ -165,6 +162,31 @@ public class PopupBaseTests : IDisposable
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(1, hidden);
         Assert.Equal([BasePopup.ShowSound, BasePopup.ShowSound, BasePopup.HideSound], Played());
+    }
+
+    [Fact]
+    public void OpeningAndClosingASingletonPopupAThousandTimesLeavesNothingBehind()
+    {
+        var (popup, window, _) = Popup<TestPopup>(out var singleton);
+        (int components, int sources) Census() =>
+            (EngineObject.FindObjectsByType<Behaviour>(includeInactive: true).Count, SoundManager.Instance!.Sources.count);
+        void Cycle()
+        {
+            singleton!.Show();
+            Run(0.5);
+            singleton.Hide();
+            Run(0.1);
+        }
+        for (int i = 0; i < 10; i++) Cycle();
+        var before = Census();
+
+        for (int i = 0; i < 1000; i++) Cycle();
+
+        Assert.Equal(before, Census());
+        // No fade or element animation is left running on the closed popup.
+        Assert.Null(popup.Fade);
+        Assert.Equal(0, Engine.Tweening.Tween.Kill(popup));
+        Assert.Equal(0f, window.Alpha);
     }
 
     [Fact]

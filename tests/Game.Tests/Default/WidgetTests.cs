@@ -279,4 +279,25 @@ public class WidgetTests : IDisposable
         rt.GameObject.SetActive(false);
         Assert.Equal(1f, button.canvasGroup.Alpha);
     }
+
+    [Fact]
+    public void EachEntryOfAStatePlaysAtARandomSpeedInTheRange()
+    {
+        Rand.InitState(5);
+        var controller = new Engine.Animation.AnimatorController();
+        controller.AddParameter("AnimationsSpeed", Engine.Animation.AnimatorControllerParameterType.Float);
+        var idle = controller.AddState("Idle");
+        idle.AddStateMachineBehaviour<AnimationRandomSpeed>().speedRange = new Vector2(0.9f, 1.1f);
+        var speeds = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            var animator = new GameObject("Client").AddComponent<Engine.Animation.Animator>();
+            animator.Controller = controller;
+            host.Step();
+            speeds.Add(animator.GetFloat("AnimationsSpeed"));
+        }
+
+        Assert.All(speeds, s => Assert.InRange(s, 0.9f, 1.1f));
+        Assert.True(speeds.Distinct().Count() > 1, "every entry got the same speed");
+    }
 }

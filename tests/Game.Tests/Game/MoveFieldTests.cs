@@ -56,10 +56,7 @@ public class MoveFieldTests : IDisposable
 
     RectTransform Rect => (RectTransform)pager.Transform;
 
-    void Run(double seconds)
-    {
-        for (double t = 0; t < seconds - 1e-6; t += Frame) host.Step(Frame);
-    }
+    void Run(double seconds) => host.RunFor(seconds, Frame);
 
     /// <summary>Presses on the field, moves <paramref name="dx"/> pixels a frame for <paramref name="frames"/> frames and lets go.</summary>
     void Drag(float dx, int frames)
