@@ -27,6 +27,8 @@ internal sealed class OffscreenRenderer(SceneRenderer scene, TextureCache textur
         if (ReferenceEquals(source, target)) return;
         var destination = textures.GetTarget(target);
         var picture = textures.Get(source);
+        // Taps of a filter beyond the edge repeat the edge instead of wrapping round to the other side.
+        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(destination);
         Rlgl.DisableColorBlend();
