@@ -20,7 +20,7 @@ namespace Desktop.Tests;
 public class BlurDrawingTests(ITestOutputHelper output)
 {
     const int Width = 540, Height = 960;
-    static readonly Color Panel = Color.FromHex("#FFF7EE"), Header = Color.FromHex("#F27BA8");
+    static readonly Color Panel = Color.FromHex("#FFF7EE"), Header = Color.FromHex("#F27BA8"), Bar = Color.FromHex("#8E6BD8");
 
     /// <summary>
     /// Saves a frame of the plain scene, opens the popup, and once its blur has faded in saves a second
@@ -117,6 +117,18 @@ public class BlurDrawingTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>The HUD's top bar on a canvas in front of the main camera, so the camera's snapshots show it.</summary>
+    static void BuildHud()
+    {
+        var canvas = UIKit.Canvas("HUD");
+        canvas.GameObject.AddComponent<CanvasCameraSetter>();
+        var bar = UIKit.Create("TopBar", canvas.Transform);
+        bar.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 140));
+        var body = bar.GameObject.AddComponent<RoundedRect>();
+        body.Color = Bar;
+        body.SetRadius(70);
+    }
+
     static (GameObject popup, RawImage blur, AutoStaticBlur effect) BuildPopup()
     {
         var canvas = UIKit.Canvas("Popups", 10);
@@ -158,6 +170,7 @@ public class BlurDrawingTests(ITestOutputHelper output)
                                          new DesktopWindowOptions { Width = Width, Height = Height, Antialiasing = false });
         host.AddModule(new CanvasRendererModule(texture => host.Textures!.Get(texture)));
         BuildCity();
+        BuildHud();
         var (popup, blur, effect) = BuildPopup();
         var director = new GameObject("Director").AddComponent<Director>();
         (director.Popup, director.Blur, director.Effect, director.Before, director.After) = (popup, blur, effect, before, after);
@@ -179,7 +192,11 @@ public class BlurDrawingTests(ITestOutputHelper output)
         Assert.False(IsNear(Panel, Pixel(blurred, Width / 2 - 199, Height / 2 - 149)), "the panel's corner is not rounded");
 
         // Around the panel the city is still there, in its colours and the right way up, but softer.
-        Rect top = new(40, 60, 460, 150), bottom = new(40, 750, 460, 150);
+        // The HUD's bar (a pill 500 × 70 px, 20 px below the top) is in the snapshot: blurred, but still there.
+        AssertNear(Bar, Pixel(plain, Width / 2, 55), "the top bar");
+        AssertNear(Bar, Pixel(blurred, Width / 2, 55), "the top bar behind the popup");
+
+        Rect top = new(40, 120, 460, 150), bottom = new(40, 750, 460, 150);
         foreach (var (region, name) in new[] { (top, "above"), (bottom, "below") })
         {
             var (sharpMean, sharpSpread) = Contrast(plain, region);

@@ -25,12 +25,15 @@ public static class CanvasDrawList
         return items;
     }
 
-    public static void Collect(List<UIDrawItem> items)
+    public static void Collect(List<UIDrawItem> items) => Collect(items, null);
+
+    /// <summary>With <paramref name="camera"/>, only the canvases that stand in front of it (<see cref="Canvas.WorldCamera"/>).</summary>
+    public static void Collect(List<UIDrawItem> items, Rendering.Camera? camera)
     {
         items.Clear();
         roots.Clear();
         foreach (var c in Canvas.AllEnabled)
-            if (c.IsAlive() && c.IsDrawRoot) roots.Add(c);
+            if (c.IsAlive() && c.IsDrawRoot && (camera is null || c.RootCanvas.WorldCamera == camera)) roots.Add(c);
         roots.Sort((a, b) => a.SortKey.CompareTo(b.SortKey));
         foreach (var canvas in roots)
         {
