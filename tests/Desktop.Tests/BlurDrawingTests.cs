@@ -33,7 +33,7 @@ public class BlurDrawingTests(ITestOutputHelper output)
         public string Before = "", After = "";
         public AutoStaticBlur Effect = null!;
         public Engine.Desktop.Rendering.TextureCache Textures = null!;
-        public double SnapshotMilliseconds;
+        public (double render, double blur) SnapshotMilliseconds;
         int openedAt = -1;
         bool saved;
 
@@ -59,29 +59,35 @@ public class BlurDrawingTests(ITestOutputHelper output)
         }
 
         /// <summary>
-        /// What one blur costs on this machine: the camera's render into the snapshot and the blur's passes,
-        /// repeated, with the last result read back so the graphics driver has done all of it.
+        /// What one blur costs on this machine, in milliseconds: the camera's render into the snapshot and
+        /// the blur's passes, each repeated <paramref name="count"/> times and finished by reading a pixel
+        /// back, so the graphics driver has done all of it.
         /// </summary>
-        double TimeSnapshots(int count)
+        (double render, double blur) TimeSnapshots(int count)
         {
             var grabber = CameraTextureGraber.Instance!;
             var camera = grabber.GetComponent<Camera>()!;
             var snapshot = grabber.Texture!;
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < count; i++)
+            double Time(Action step, RenderTexture written)
+            {
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < count; i++) step();
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                var image = Raylib_cs.Raylib.LoadImageFromTexture(Textures.Get(written));
+                watch.Stop();
+                Raylib_cs.Raylib.UnloadImage(image);
+                return watch.Elapsed.TotalMilliseconds / count;
+            }
+            double render = Time(() =>
             {
                 camera.TargetTexture = snapshot;
                 camera.Render();
                 camera.TargetTexture = null;
-                Effect.Blur(snapshot, Effect.renderTexture!);
-            }
-            var image = Raylib_cs.Raylib.LoadImageFromTexture(Textures.Get(Effect.renderTexture));
-            watch.Stop();
-            Raylib_cs.Raylib.UnloadImage(image);
-            return watch.Elapsed.TotalMilliseconds / count;
+            }, snapshot);
+            double blur = Time(() => Effect.Blur(snapshot, Effect.renderTexture!), Effect.renderTexture!);
+            return (render, blur);
         }
     }
-
 
     /// <summary>Hands the window's texture cache to the director once the window is open.</summary>
     sealed class TexturesProbe(Director director, DesktopHost host) : IDesktopModule
@@ -178,7 +184,8 @@ public class BlurDrawingTests(ITestOutputHelper output)
 
         host.Run(seconds: 20);
         output.WriteLine($"Screenshots: {before}, {after}");
-        output.WriteLine($"One snapshot with its blur: {director.SnapshotMilliseconds:0.00} ms");
+        output.WriteLine(FormattableString.Invariant(
+            $"One snapshot: the camera's render {director.SnapshotMilliseconds.render:0.00} ms, the blur passes {director.SnapshotMilliseconds.blur:0.00} ms"));
 
         Assert.True(File.Exists(before) && File.Exists(after), "the run ended before both frames were saved");
         Assert.Empty(host.LogSink.Errors);
