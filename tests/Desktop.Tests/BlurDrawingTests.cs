@@ -13,6 +13,7 @@ using Engine.Timing;
 using Engine.UI;
 using StbImageSharp;
 using Xunit.Abstractions;
+using static Desktop.Tests.ScreenshotPixels;
 
 namespace Desktop.Tests;
 
@@ -196,7 +197,7 @@ public class BlurDrawingTests(ITestOutputHelper output)
         AssertNear(Panel, Pixel(blurred, Width / 2, Height / 2 + 60), "the panel's body");
         AssertNear(Header, Pixel(blurred, Width / 2, Height / 2 - 150 + 20 + 30), "the panel's header");
         // The very corner of the panel is cut off by its rounding and shows the blurred city.
-        Assert.False(IsNear(Panel, Pixel(blurred, Width / 2 - 199, Height / 2 - 149)), "the panel's corner is not rounded");
+        Assert.False(Near(Panel, Pixel(blurred, Width / 2 - 199, Height / 2 - 149)), "the panel's corner is not rounded");
 
         // Around the panel the city is still there, in its colours and the right way up, but softer.
         // The HUD's bar (a pill 500 × 70 px, 20 px below the top) is in the snapshot: blurred, but still there.
@@ -216,19 +217,8 @@ public class BlurDrawingTests(ITestOutputHelper output)
         Assert.True(Contrast(blurred, bottom).mean.Z > Contrast(blurred, bottom).mean.X, "the blue half is not at the bottom");
     }
 
-    static ImageResult Load(string file) => ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
-
-    /// <summary>The colour at (x, y) with y from the top of the picture.</summary>
-    static Vector3 Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 3;
-        return new Vector3(image.Data[i], image.Data[i + 1], image.Data[i + 2]) / 255f;
-    }
-
-    static bool IsNear(Color expected, Vector3 actual) => Vector3.Distance(new Vector3(expected.R, expected.G, expected.B), actual) < 0.08f;
-
     static void AssertNear(Color expected, Vector3 actual, string what) =>
-        Assert.True(IsNear(expected, actual), $"{what} is {actual}, expected {expected}");
+        Assert.True(Near(expected, actual), $"{what} is {actual}, expected {expected}");
 
     /// <summary>The mean colour and the standard deviation of the brightness over a region (y from the top).</summary>
     static (Vector3 mean, float spread) Contrast(ImageResult image, Rect region)

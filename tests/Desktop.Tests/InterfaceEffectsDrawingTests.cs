@@ -13,6 +13,7 @@ using Engine.UI;
 using Game.UI.Effects;
 using StbImageSharp;
 using Xunit.Abstractions;
+using static Desktop.Tests.ScreenshotPixels;
 
 namespace Desktop.Tests;
 
@@ -113,7 +114,7 @@ public class InterfaceEffectsDrawingTests(ITestOutputHelper output)
         Assert.True(File.Exists(file), "the run ended before the frame was saved");
         var error = Assert.Single(host.LogSink.Errors);
         Assert.Contains("Test/Broken", error.Message);
-        var shot = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
+        var shot = Load(file);
 
         // The reveal: covered on the left quarter, open on the right quarter.
         Assert.True(Near(Cover, Pixel(shot, 60, 150)), $"the revealed side is {Pixel(shot, 60, 150)}");
@@ -130,12 +131,4 @@ public class InterfaceEffectsDrawingTests(ITestOutputHelper output)
         }
         Assert.True(warm > 200, $"only {warm} spark pixels");
     }
-
-    static Vector3 Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 3;
-        return new Vector3(image.Data[i], image.Data[i + 1], image.Data[i + 2]) / 255f;
-    }
-
-    static bool Near(Color expected, Vector3 actual) => Vector3.Distance(new Vector3(expected.R, expected.G, expected.B), actual) < 0.08f;
 }
