@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Desktop.UI;
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture;
 using Material = Engine.Rendering.Material;
@@ -10,16 +11,33 @@ namespace Engine.Desktop.Rendering;
 /// Draws the engine's offscreen requests at once, on the main thread with the window's context: a
 /// camera's render into its target and a texture drawn into a target through a material pass. Render
 /// textures keep the card's orientation (their first row at the bottom); pictures have theirs at the
-/// top, so a blit from a picture turns it upright.
+/// top, so a blit from a picture turns it upright. A camera's render also draws the canvases that stand
+/// in front of it, over its scene.
 /// </summary>
-internal sealed class OffscreenRenderer(SceneRenderer scene, TextureCache textures) : IOffscreenRenderer, IDisposable
+internal sealed class OffscreenRenderer : IOffscreenRenderer, IDisposable
 {
-    readonly MaterialShaders shaders = new(texture => textures.Get(texture));
+    readonly SceneRenderer scene;
+    readonly TextureCache textures;
+    readonly MaterialShaders shaders;
+    readonly CanvasRendererModule canvases;
+
+    public OffscreenRenderer(SceneRenderer scene, TextureCache textures)
+    {
+        this.scene = scene;
+        this.textures = textures;
+        shaders = new MaterialShaders(texture => textures.Get(texture));
+        canvases = new CanvasRendererModule(texture => textures.Get(texture));
+        canvases.Start();
+    }
 
     public void RenderCamera(Camera camera, Engine.Rendering.RenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
         scene.RenderOne(camera);
+        Raylib.BeginTextureMode(textures.GetTarget(target));
+        canvases.DrawCanvasesOf(camera, target.Height);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
     }
 
     public void Blit(EngineTexture source, Engine.Rendering.RenderTexture target, Material? material, ShaderAsset? shader, int pass)
@@ -27,9 +45,13 @@ internal sealed class OffscreenRenderer(SceneRenderer scene, TextureCache textur
         if (ReferenceEquals(source, target)) return;
         var destination = textures.GetTarget(target);
         var picture = textures.Get(source);
+        // Taps of a filter beyond the edge repeat the edge instead of wrapping round to the other side.
+        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(destination);
+        // A pass replaces every pixel of its target: no blending, no depth, both faces.
         Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         bool custom = shader is not null && material is not null && shaders.Begin(shader, pass, material, source);
         // Texture rows from v = 0 at the top of the target (a picture) or at its bottom (a render texture).
@@ -51,5 +73,9 @@ internal sealed class OffscreenRenderer(SceneRenderer scene, TextureCache textur
         Raylib.EndTextureMode();
     }
 
-    public void Dispose() => shaders.Dispose();
+    public void Dispose()
+    {
+        shaders.Dispose();
+        canvases.Stop();
+    }
 }

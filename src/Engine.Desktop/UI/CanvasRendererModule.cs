@@ -26,7 +26,9 @@ public sealed class CanvasRendererModule : IDesktopModule
     /// <param name="textureOf">The graphics-card copy of an engine texture (the host's texture cache).</param>
     public CanvasRendererModule(Func<EngineTexture, Raylib_cs.Texture2D> textureOf) => this.textureOf = textureOf;
 
-    /// <summary>Triangles drawn in the last frame.</summary>
+    int triangles;
+
+    /// <summary>Triangles drawn over the screen in the last frame.</summary>
     public int Triangles { get; private set; }
 
     public void Start() => shaders = new MaterialShaders(textureOf);
@@ -36,13 +38,28 @@ public sealed class CanvasRendererModule : IDesktopModule
     public void DrawOverlay()
     {
         CanvasDrawList.Collect(items);
-        Triangles = 0;
-        if (items.Count == 0) return;
+        Triangles = Draw(items, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Draws the canvases that stand in front of <paramref name="camera"/> into the render texture being
+    /// drawn (of <paramref name="height"/> pixels), over what the camera drew there.
+    /// </summary>
+    internal void DrawCanvasesOf(Engine.Rendering.Camera camera, float height)
+    {
+        CanvasDrawList.Collect(items, camera);
+        Draw(items, height);
+    }
+
+    /// <summary>Draws the items onto a target <paramref name="screenHeight"/> pixels high; returns the triangles drawn.</summary>
+    int Draw(List<UIDrawItem> items, float screenHeight)
+    {
+        triangles = 0;
+        if (items.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rect? scissor = null;
-        float screenHeight = Raylib.GetScreenHeight();
         try
         {
             foreach (var item in items)
@@ -67,6 +84,7 @@ public sealed class CanvasRendererModule : IDesktopModule
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
+        return triangles;
     }
 
     void Draw(in UIDrawItem item, float screenHeight)
@@ -114,7 +132,7 @@ public sealed class CanvasRendererModule : IDesktopModule
                 else Rlgl.TexCoord2f(v.Uv.X, upright ? v.Uv.Y : 1 - v.Uv.Y);
                 Rlgl.Vertex2f(p.X, screenHeight - p.Y);
             }
-            Triangles++;
+            triangles++;
         }
         if (current != uint.MaxValue)
         {

@@ -25,13 +25,19 @@ public static class CanvasDrawList
         return items;
     }
 
-    public static void Collect(List<UIDrawItem> items)
+    public static void Collect(List<UIDrawItem> items) => Collect(items, null);
+
+    /// <summary>With <paramref name="camera"/>, only the canvases that stand in front of it (<see cref="Canvas.WorldCamera"/>).</summary>
+    public static void Collect(List<UIDrawItem> items, Rendering.Camera? camera)
     {
         items.Clear();
         roots.Clear();
         var enabled = Canvas.AllEnabled;
         for (int i = 0; i < enabled.Count; i++)
-            if (enabled[i].IsAlive() && enabled[i].IsDrawRoot) roots.Add(enabled[i]);
+        {
+            var c = enabled[i];
+            if (c.IsAlive() && c.IsDrawRoot && (camera is null || c.RootCanvas.WorldCamera == camera)) roots.Add(c);
+        }
         SortBySortKey(roots);
         foreach (var canvas in roots)
         {

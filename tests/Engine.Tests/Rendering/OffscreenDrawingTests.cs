@@ -144,6 +144,27 @@ public class OffscreenDrawingTests : IDisposable
         Assert.Empty(Graphics.Recorded);
     }
 
+    [Fact]
+    public void ACanvasInFrontOfACameraIsDrawnOnTheScreenAndIntoThatCamerasRendersOnly()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var hud = UIKit.Canvas("HUD");
+        hud.WorldCamera = camera;
+        UIKit.Create("Bar", hud.Transform).GameObject.AddComponent<Image>();
+        var popups = UIKit.Canvas("Popups", 10);
+        UIKit.Create("Panel", popups.Transform).GameObject.AddComponent<Image>();
+        var items = new List<UIDrawItem>();
+
+        CanvasDrawList.Collect(items);
+        Assert.Equal(["Bar", "Panel"], items.Select(i => i.Graphic.Name));
+
+        CanvasDrawList.Collect(items, camera);
+        Assert.Equal(["Bar"], items.Select(i => i.Graphic.Name));
+
+        CanvasDrawList.Collect(items, new GameObject("Other").AddComponent<Camera>());
+        Assert.Empty(items);
+    }
+
     [Theory]
     // From 0 to 1 in a straight line.
     [InlineData(0.25f, 0.25f)]

@@ -219,6 +219,16 @@ public class StaticBlurTests : IDisposable
     }
 
     [Fact]
+    public void TheCameraSetterPutsItsCanvasInFrontOfTheMainCamera()
+    {
+        var canvas = UIKit.Canvas("HUD");
+        var setter = UIKit.Create("Bar", canvas.Transform).GameObject.AddComponent<CanvasCameraSetter>();
+
+        Assert.Equal((camera, 1f), (canvas.WorldCamera, canvas.PlaneDistance));
+        Assert.Equal(1f, setter.planeDistance);
+    }
+
+    [Fact]
     public void TheShadersTheInterfaceUsesShipWithTheGame()
     {
         foreach (var name in new[] { AutoStaticBlur.DefaultShader, global::Default.RoundedImage.ShaderName, global::Default.ShowFromMask.DefaultShader })

@@ -39,6 +39,8 @@ public sealed class AutoStaticBlur : Behaviour
     public void UseBlur()
     {
         Initialize();
+        // Until its first snapshot arrives the image has nothing to show: it must not flash up as a blank sheet.
+        if (rawImage!.Texture is null) rawImage.Color = currentColor.WithAlpha(0);
         var grabber = CameraTextureGraber.Instance;
         if (grabber is null) return;
         grabber.MakeTexture(ShowBlurred);
