@@ -26,12 +26,7 @@ public class HudBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
-        Content.GameBoot.Start();
-        host.RunFor(0.2);
-        var world = EngineObject.FindFirstObjectByType<WorldController>()!;
-        var buildings = world.BuildingsController!;
-        User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e15);
-        foreach (var info in Data.World.Buildings.Instance!.AllBuildings) buildings.BuyBuilding(info);
+        BoughtCity.Boot(host);
         host.RunFor(5); // the counters have run to the balance, the bars and the bottom bar stand
         // Only the HUD goes on: the world's objects and controllers stop (their records stay, so the load
         // bars still read the buildings), leaving the interface's frame and the engine's frame around it.

@@ -36,6 +36,15 @@ public static class HudKit
         return image;
     }
 
+    /// <summary>The soft shadow a raised element casts <paramref name="depth"/> layout units below it.</summary>
+    public static Shadow DropShadow(Component element, float depth)
+    {
+        var shadow = element.GameObject.AddComponent<Shadow>();
+        shadow.EffectColor = Style.Shadow;
+        shadow.EffectDistance = new Vector2(0, -depth);
+        return shadow;
+    }
+
     /// <summary>A text filling its rectangle.</summary>
     public static Text Fill(Text text)
     {

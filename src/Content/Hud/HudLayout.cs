@@ -49,9 +49,7 @@ public static class HudLayout
         back.lt = back.rt = false;
         back.SetRadius(56);
         back.RaycastTarget = true; // taps on the bar stay off the city
-        var shadow = bar.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = HudKit.Style.Shadow;
-        shadow.EffectDistance = new Vector2(0, -10);
+        HudKit.DropShadow(bar, 10);
         var top = bar.GameObject.AddComponent<TopBar>();
 
         var coins = Counter(bar, "Coins", WalletInfo.MoneyType.Coins, new Vector2(36, -26), 400);
@@ -94,9 +92,7 @@ public static class HudLayout
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = Tint(color);
-        var outline = rt.GameObject.AddComponent<Shadow>();
-        outline.EffectColor = HudKit.Style.Shadow;
-        outline.EffectDistance = new Vector2(0, -6);
+        HudKit.DropShadow(rt, 6);
         HudKit.Picture("Icon", rt, icon, new Vector2(80, 80), Vector2.Zero);
         return button;
     }
@@ -122,9 +118,7 @@ public static class HudLayout
         var click = button.GameObject.AddComponent<Button>();
         click.TargetGraphic = back;
         click.OnClick.AddListener(shower.Click);
-        var shadow = button.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = HudKit.Style.Shadow;
-        shadow.EffectDistance = new Vector2(0, -6);
+        HudKit.DropShadow(button, 6);
         shower.buttonBack = back;
         shower.buttonNormal = UISprites.Circle(128);
         // Opened, the button turns from a disc into a rounded square, as if pressed in.
@@ -196,9 +190,7 @@ public static class HudLayout
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = Tint(color);
-        var shadow = rt.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = HudKit.Style.Shadow;
-        shadow.EffectDistance = new Vector2(0, -8);
+        HudKit.DropShadow(rt, 8);
         HudKit.Picture("Icon", rt, icon, new Vector2(100, 100), new Vector2(70, 0), new Vector2(0, 0.5f));
         var label = UIKit.Label(rt, name, 44, Color.White, TextAnchor.MiddleCenter, outlined: true);
         label.RectTransform.Stretch();

@@ -123,9 +123,7 @@ public static class PauseLayout
         var knobImage = knob.GameObject.AddComponent<Image>();
         knobImage.Sprite = UISprites.Circle(96);
         knobImage.RaycastTarget = false;
-        var knobShadow = knob.GameObject.AddComponent<Shadow>();
-        knobShadow.EffectColor = HudKit.Style.Shadow;
-        knobShadow.EffectDistance = new Vector2(0, -4);
+        HudKit.DropShadow(knob, 4);
 
         var animator = track.GameObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;

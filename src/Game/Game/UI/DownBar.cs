@@ -12,7 +12,7 @@ namespace Game.UI;
 /// </summary>
 public sealed class DownBar : SingletonBehaviour<DownBar>
 {
-    public const string ShowState = "Show";
+    public const string ShowState = HudAvailability.ShowState;
     public const string UpgradesOpenedKey = "UpgradesOpened";
 
     public Animator? barAnimator;
@@ -37,18 +37,7 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
 
     protected override void Start() => CheckAvailability();
 
-    void CheckAvailability()
-    {
-        if (!HudAvailability.BillboardStands(ref worldController))
-        {
-            GameObject.SetActive(false);
-            HudAvailability.Recheck(this, CheckAvailability);
-            return;
-        }
-        GameObject.SetActive(true);
-        if (barAnimator.IsAlive()) barAnimator!.Play(ShowState);
-        isVisible = true;
-    }
+    void CheckAvailability() => isVisible = HudAvailability.Check(this, ref worldController, barAnimator, CheckAvailability);
 
     /// <summary>The talents button. The talents window comes with the store purchases; the button records the visit and opens nothing yet.</summary>
     public void ShowTalentsShop()

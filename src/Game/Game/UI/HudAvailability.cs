@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Scenes;
 using Engine.Tweening;
 
@@ -17,6 +18,25 @@ public static class HudAvailability
         if (!world.IsAlive()) world = EngineObject.FindFirstObjectByType<WorldController>();
         return world?.BuildingsController.OrNull()?.Advertisement is not null;
     }
+
+    /// <summary>
+    /// One look: without a billboard the owner's object hides and <paramref name="check"/> runs again in
+    /// 3 s; with one the object shows and its animator (when given) plays "Show". True once shown.
+    /// </summary>
+    public static bool Check(Behaviour owner, ref WorldController? world, Animator? animator, Action check)
+    {
+        if (!BillboardStands(ref world))
+        {
+            owner.GameObject.SetActive(false);
+            Recheck(owner, check);
+            return false;
+        }
+        owner.GameObject.SetActive(true);
+        if (animator.IsAlive()) animator!.Play(ShowState);
+        return true;
+    }
+
+    public const string ShowState = "Show";
 
     /// <summary>Calls <paramref name="check"/> again after the wait, on unscaled time; the call dies with <paramref name="owner"/>.</summary>
     public static void Recheck(Behaviour owner, Action check) =>

@@ -41,18 +41,7 @@ public sealed class StatsShower : Behaviour
         CheckAvailability();
     }
 
-    void CheckAvailability()
-    {
-        if (!HudAvailability.BillboardStands(ref worldController))
-        {
-            GameObject.SetActive(false);
-            HudAvailability.Recheck(this, CheckAvailability);
-            return;
-        }
-        GameObject.SetActive(true);
-        if (GetComponent<Animator>() is { } animator) animator.Play(DownBar.ShowState);
-        isVisible = true;
-    }
+    void CheckAvailability() => isVisible = HudAvailability.Check(this, ref worldController, GetComponent<Animator>(), CheckAvailability);
 
     protected override void Update()
     {
