@@ -215,6 +215,121 @@ public class HudWidgetTests : IDisposable
     }
 
     [Fact]
+    public void ABuffShowsItsTimeOnAPooledTimerAndGivesItBackWhenItLeavesWithItsScene()
+    {
+        var controller = Widget<UIController>("UI Controller");
+        var template = Widget<global::Game.UI.Timer>("Template");
+        var timer = Widget<global::Game.UI.Timer>("Free");
+        timer.textField = UIKit.Label(timer.Transform, "", 30, Color.White);
+        controller.timers = [template, timer];
+        var buff = new GameObject("Buff").AddComponent<global::Data.Buffs.ParamBuffBehaviour>();
+
+        buff.Init(new BonusManager(), new global::Data.Buffs.ParamBuff { TimeSeconds = 600 }, global::Default.SyncTime.SyncedTime + 125.5, showDefaultTimer: true);
+        host.Step();
+
+        Assert.Same(UIController.Instance, global::Data.Buffs.ParamBuffBehaviour.Timers);
+        Assert.True(timer.GameObject.ActiveSelf);
+        Assert.Equal("2:05", timer.textField.Value);
+        Assert.Equal([template], controller.timers);
+
+        EngineObject.Destroy(buff.GameObject);
+        host.Step();
+
+        Assert.Equal([template, timer], controller.timers);
+        Assert.False(timer.GameObject.ActiveSelf);
+    }
+
+    public static TheoryData<bool, bool, bool, bool, bool, bool> TimerParts => new()
+    {
+        // progress, full, text given → fill, full label, text shown
+        { true, true, true, true, false, true },
+        { true, false, true, true, false, true },
+        { false, true, false, false, false, false },
+        { false, false, false, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimerParts))]
+    public void ATimerHidesThePartsItHasNoSourceFor(bool progress, bool full, bool text, bool fillShown, bool fullShown, bool textShown)
+    {
+        var timer = Widget<global::Game.UI.Timer>("Timer");
+        timer.fillImage = UIKit.Create("Fill", timer.Transform).GameObject.AddComponent<Image>();
+        timer.fullLabel = UIKit.Create("Full", timer.Transform).GameObject;
+        timer.textField = UIKit.Label(timer.Transform, "", 30, Color.White);
+
+        timer.Show(null, progress ? () => 0.25f : null, full ? () => false : null, text ? () => "1:00" : null);
+
+        Assert.Equal(fillShown, timer.fillImage.GameObject.ActiveSelf);
+        Assert.Equal(fullShown, timer.fullLabel.ActiveSelf);
+        Assert.Equal(textShown, timer.textField.GameObject.ActiveSelf);
+        if (progress) Assert.Equal(0.25f, timer.fillImage.FillAmount);
+    }
+
+    [Fact]
+    public void IconsAddUpSpriteBySpriteAndTheColourOfTheOneOnTop()
+    {
+        var a = new Engine.Rendering.Sprite(new Engine.Rendering.Texture2D(2, 2));
+        var b = new Engine.Rendering.Sprite(new Engine.Rendering.Texture2D(2, 2));
+        var c = new Engine.Rendering.Sprite(new Engine.Rendering.Texture2D(2, 2));
+        var sum = new IconInfo(a, b, null) + new IconInfo(c) + new IconInfo(Color.Red);
+
+        Assert.Same(a, sum.Background);
+        Assert.Same(c, sum.Icon);
+        Assert.Null(sum.Details);
+        Assert.True(sum.UseColor);
+        Assert.Equal(Color.Red, sum.IconColor);
+
+        var icon = Widget<FullIcon>("Icon");
+        icon.background = UIKit.Create("Back", icon.Transform).GameObject.AddComponent<Image>();
+        icon.icon = UIKit.Create("Icon", icon.Transform).GameObject.AddComponent<Image>();
+        icon.details = UIKit.Create("Details", icon.Transform).GameObject.AddComponent<Image>();
+        icon.Show(sum);
+        Assert.True(icon.background.GameObject.ActiveSelf);
+        Assert.False(icon.details.GameObject.ActiveSelf);
+        Assert.Equal(Color.Red, icon.icon.Color);
+        icon.Show(new IconInfo(b));
+        Assert.Equal(Color.White, icon.icon.Color);
+        Assert.False(icon.background.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    // A count shows exactly while above 0; a word always shows.
+    [InlineData(3, true, "3")]
+    [InlineData(0, false, "0")]
+    [InlineData(-2, false, "-2")]
+    public void ABadgeShowsAPositiveCount(int count, bool shown, string text)
+    {
+        var badge = Widget<NotePoint>("Badge");
+        var label = UIKit.Label(badge.Transform, "", 30, Color.White);
+
+        badge.Set(count);
+
+        Assert.Equal(shown, badge.GameObject.ActiveSelf);
+        Assert.Equal(text, label.Value);
+        badge.Set("NEW");
+        Assert.True(badge.GameObject.ActiveSelf);
+        Assert.Equal("NEW", label.Value);
+    }
+
+    [Fact]
+    public void AColourSetIsFoundWhateverItsLetterCaseAndAnUnknownOneChangesNothing()
+    {
+        var setter = Widget<ColorSetter>("Colours");
+        var first = UIKit.Create("A", setter.Transform).GameObject.AddComponent<Image>();
+        var second = UIKit.Create("B", setter.Transform).GameObject.AddComponent<Image>();
+        var spare = UIKit.Create("C", setter.Transform).GameObject.AddComponent<Image>();
+        setter.graphicsGroups = [new() { Graphics = [first] }, new() { Graphics = [second] }, new() { Graphics = [spare] }];
+        setter.sets = [new() { Key = "Gold", Colors = [Color.Red, Color.Blue] }];
+
+        setter.Set("gOLD");
+        setter.Set("silver");
+
+        Assert.Equal(Color.Red, first.Color);
+        Assert.Equal(Color.Blue, second.Color);
+        Assert.Equal(Color.White, spare.Color); // more groups than colours: the rest keep theirs
+    }
+
+    [Fact]
     public void WithoutAnyTimerTheBuffRunsUntimedAndTheFaultIsLogged()
     {
         var controller = Widget<UIController>("UI Controller");

@@ -68,6 +68,38 @@ public class HudWorldTests : DataTest
         Assert.Equal(text, bar.valueText!.Value);
     }
 
+    public enum Face { Happy, Worried, Sad }
+
+    [Theory]
+    // Nothing full: a smile; something full: worried; everything full: sad, and the button looks pressed.
+    [InlineData(new[] { 0.2f, 0.7f, 0.4f }, false, Face.Happy, false)]
+    [InlineData(new[] { 0.2f, 0.7f, 0.4f }, true, Face.Happy, true)]
+    [InlineData(new[] { 1.2f, 0.7f, 0.4f }, false, Face.Worried, false)]
+    [InlineData(new[] { 1.2f, 1f, 3f }, false, Face.Sad, true)]
+    public void TheLoadButtonsFaceFollowsTheFullestBars(float[] loads, bool opened, Face face, bool pressed)
+    {
+        RegisterContent();
+        Own(NoBillboard);
+        var world = Show(Definitions());
+        var holder = UIKit.Create("Load Bars", UIKit.Canvas().RectTransform);
+        var shower = holder.GameObject.AddComponent<StatsShower>();
+        shower.buttonBack = UIKit.Create("Button", holder).GameObject.AddComponent<Image>();
+        shower.buttonIcon = UIKit.Create("Face", holder).GameObject.AddComponent<Image>();
+        Engine.Rendering.Sprite Sprite() => new(new Engine.Rendering.Texture2D(2, 2));
+        (shower.buttonNormal, shower.buttonPressed) = (Sprite(), Sprite());
+        (shower.happyEmote, shower.normalEmote, shower.sadEmote) = (Sprite(), Sprite(), Sprite());
+        var bars = loads.Select(_ => UIKit.Create("Bar", holder).GameObject.AddComponent<TestBar>()).ToArray();
+        shower.bars = bars;
+        shower.Show(world);
+        for (int i = 0; i < loads.Length; i++) bars[i].Value = loads[i];
+        if (opened) shower.Click();
+        else shower.Refresh();
+
+        Assert.Same(face switch { Face.Happy => shower.happyEmote, Face.Worried => shower.normalEmote, _ => shower.sadEmote }, shower.buttonIcon.Sprite);
+        Assert.Same(pressed ? shower.buttonPressed : shower.buttonNormal, shower.buttonBack.Sprite);
+        Assert.Equal(opened ? loads.Length : loads.Count(v => v >= 1), bars.Count(b => b.Showed));
+    }
+
     [Fact]
     public void WithoutABuildingsControllerABarHidesAndReadsZero()
     {
