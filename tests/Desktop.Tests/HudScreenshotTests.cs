@@ -46,6 +46,24 @@ public class HudScreenshotTests
     }
 
     [NeedsDisplayFact]
+    public void TheLoadButtonOpensTheThreeLoadBars()
+    {
+        var run = GameWindow.Play("hud-load-bars", seconds: 3.5, dataDir: Fixture, inputScript: """
+            # the smiling load button under the top bar
+            2.0 tap 45 150
+            """);
+
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        // Three green bars beside the button (none of the salon's places is full), each with white text.
+        foreach (int y in new[] { 132, 182, 232 })
+        {
+            var bar = run.Screenshot.Mean(210, y, 12, 4);
+            Assert.True(bar.G > bar.R + 50 && bar.G > bar.B + 30, $"bar at {y}: ({bar.R:0}, {bar.G:0}, {bar.B:0})");
+            Assert.True(run.Screenshot.DistinctColours(95, y, 140, 25, 2) > 6, $"no title on the bar at {y}");
+        }
+    }
+
+    [NeedsDisplayFact]
     public void TheGearOpensTheSettingsOverTheBlurredCityAndATapBesideItClosesIt()
     {
         var before = GameWindow.Play("hud-before-settings", seconds: 3.5, dataDir: Fixture).Screenshot;
