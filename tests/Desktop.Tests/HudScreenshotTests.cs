@@ -6,6 +6,22 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
+    /// <summary>
+    /// <see cref="GameWindow.Play"/>, tried up to twice more when the game could not reach the display at all: on a
+    /// heavily loaded machine the virtual display now and then refuses a window, which says nothing of the game.
+    /// </summary>
+    static GameWindow.Run Play(string name, double seconds, string? inputScript = null)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return GameWindow.Play(name, seconds, inputScript, Fixture); }
+            catch (Xunit.Sdk.XunitException e) when (attempt < 3 && e.Message.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                Thread.Sleep(1000);
+            }
+        }
+    }
+
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
     /// <summary>Pixels of the region darker than <paramref name="luma"/> (0–255): the strokes of dark text.</summary>
@@ -24,7 +40,7 @@ public class HudScreenshotTests
     [NeedsDisplayFact]
     public void TheSalonShowsTheHudWithItsPinkTopBarCountersAndBottomBar()
     {
-        var run = GameWindow.Play("hud-salon", seconds: 6, dataDir: Fixture);
+        var run = Play("hud-salon", seconds: 6);
 
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;
@@ -48,7 +64,7 @@ public class HudScreenshotTests
     [NeedsDisplayFact]
     public void TheLoadButtonOpensTheThreeLoadBars()
     {
-        var run = GameWindow.Play("hud-load-bars", seconds: 3.5, dataDir: Fixture, inputScript: """
+        var run = Play("hud-load-bars", seconds: 3.5, inputScript: """
             # the smiling load button under the top bar
             2.0 tap 45 150
             """);
@@ -66,12 +82,12 @@ public class HudScreenshotTests
     [NeedsDisplayFact]
     public void TheGearOpensTheSettingsOverTheBlurredCityAndATapBesideItClosesIt()
     {
-        var before = GameWindow.Play("hud-before-settings", seconds: 3.5, dataDir: Fixture).Screenshot;
-        var open = GameWindow.Play("settings", seconds: 3.5, dataDir: Fixture, inputScript: """
+        var before = Play("hud-before-settings", seconds: 3.5).Screenshot;
+        var open = Play("settings", seconds: 3.5, inputScript: """
             # the gear on the top bar
             2.0 tap 425 42
             """);
-        var closed = GameWindow.Play("settings-closed", seconds: 4.5, dataDir: Fixture, inputScript: """
+        var closed = Play("settings-closed", seconds: 4.5, inputScript: """
             2.0 tap 425 42
             # beside the panel, below it
             3.2 tap 270 850
