@@ -53,9 +53,12 @@ public static class GameWindow
     }
 
     /// <summary>Runs the built game (it is copied beside the tests) with the same .NET as the tests.</summary>
-    public static (int exitCode, string output) RunGame(params string[] args)
+    public static (int exitCode, string output) RunGame(params string[] args) => RunProgram("glimmerdale.dll", args);
+
+    /// <summary>Runs a program of the test folder with the same .NET as the tests; its exit code and console output.</summary>
+    public static (int exitCode, string output) RunProgram(string dll, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "glimmerdale.dll");
+        var game = Path.Combine(AppContext.BaseDirectory, dll);
         var psi = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -71,7 +74,7 @@ public static class GameWindow
         if (!process.WaitForExit(ProcessTimeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The game did not end within {ProcessTimeout.TotalSeconds:0} s.");
+            Assert.Fail($"{dll} did not end within {ProcessTimeout.TotalSeconds:0} s.");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

@@ -26,14 +26,11 @@ public class PopupWindowTests(ITestOutputHelper output)
     const int BarLeft = 95, BarWidth = 350, BarY = 458;
     static readonly Color Backdrop = Color.FromHex("#BFE6E0");
 
-    sealed class Scene
+    /// <summary>The backdrop, an open button and the popup, closed; every tick of its hold button is logged.</summary>
+    [WindowScene]
+    static void UpgradePopupScene()
     {
-        public int Ticks;
-    }
-
-    static Scene Build()
-    {
-        var scene = new Scene();
+        int ticks = 0;
         var style = UIStyle.Default;
         var canvas = UIKit.Canvas();
         new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -95,9 +92,10 @@ public class PopupWindowTests(ITestOutputHelper output)
         UIKit.Label(hold, "HOLD +", 52, style.LightText, TextAnchor.MiddleCenter, outlined: true).RectTransform.Stretch();
         holdable.onTick.AddListener(() =>
         {
-            scene.Ticks++;
-            bar.fillAmount = scene.Ticks * 0.1f;
-            caption.Value = $"Chairs: {scene.Ticks}";
+            ticks++;
+            bar.fillAmount = ticks * 0.1f;
+            caption.Value = $"Chairs: {ticks}";
+            Engine.Diagnostics.Log.Info(caption.Value);
         });
 
         popup.mainWindow = window.GameObject;
@@ -107,7 +105,13 @@ public class PopupWindowTests(ITestOutputHelper output)
         root.GameObject.AddComponent<UpgradePopup>();
         root.GameObject.SetActive(true);
         open.OnClick.AddListener(() => UpgradePopup.Instance!.Show());
-        return scene;
+    }
+
+    static TestWindow.Run Play(string name, double seconds, string script)
+    {
+        var run = TestWindow.Play(name, nameof(UpgradePopupScene), seconds, script);
+        Assert.True(run.ExitCode == 0 && run.LoggedErrors.Count == 0, $"The scene ended with {run.ExitCode}:\n" + string.Join('\n', run.LoggedErrors));
+        return run;
     }
 
     static void AssertNear(Color expected, (float R, float G, float B) actual, float tolerance, string what)
@@ -120,17 +124,15 @@ public class PopupWindowTests(ITestOutputHelper output)
     [NeedsDisplayFact]
     public void AnOpenedPopupShowsItsPanelOverTheDimmedWorldAndItsHoldButtonRunsTheBarUp()
     {
-        Scene? scene = null;
         // Open it, then hold the button 1.4 s: repeats at 0.5, 0.9 and 1.2 s fill the bar to 30 %.
-        var run = TestWindow.Play("popup-open", 2.7, """
+        var run = Play("popup-open", 2.7, """
             0.3 tap 270 880
             1.0 tap 270 608 1.4
-            """, () => scene = Build());
+            """);
         output.WriteLine($"Screenshot: {run.ScreenshotPath}");
         var shot = run.Screenshot;
 
-        Assert.Empty(run.LoggedErrors);
-        Assert.Equal(3, scene!.Ticks);
+        Assert.Equal(["Chairs: 1", "Chairs: 2", "Chairs: 3"], run.Log.Where(l => l.Contains("Chairs:")).Select(l => l[l.IndexOf("Chairs:")..]));
         // The panel's light body, its pink header with the title, the dimmed world around it.
         AssertNear(UIStyle.Default.PanelBody, shot.Mean(120, 320, 40, 40), 8, "the panel's body");
         AssertNear(UIStyle.Default.PanelHeader, shot.Mean(60, 245, 30, 20), 10, "the panel's header");
@@ -148,11 +150,10 @@ public class PopupWindowTests(ITestOutputHelper output)
     public void APopupInTheMiddleOfOpeningIsFadingAndItsPanelStillSmall()
     {
         // The tap is let go at 0.4 s; the picture is a seventh of a second later, a third into the fade.
-        var run = TestWindow.Play("popup-opening", 0.5, "0.3 tap 270 880", () => Build());
+        var run = Play("popup-opening", 0.5, "0.3 tap 270 880");
         output.WriteLine($"Screenshot: {run.ScreenshotPath}");
         var shot = run.Screenshot;
 
-        Assert.Empty(run.LoggedErrors);
         // Where the full-size panel's header will be, the (half dimmed) world still shows: the panel is
         // still scaling in.
         var header = shot.Mean(60, 245, 30, 20);
@@ -171,13 +172,12 @@ public class PopupWindowTests(ITestOutputHelper output)
     [InlineData("tap 270 100", 1.8)]
     public void APopupClosesByTheBackKeyOrATapBesideIt(string close, double seconds)
     {
-        var run = TestWindow.Play("popup-closed-" + close.Split(' ')[0], seconds, $"""
+        var run = Play("popup-closed-" + close.Split(' ')[0], seconds, $"""
             0.3 tap 270 880
             1.2 {close}
-            """, () => Build());
+            """);
         output.WriteLine($"Screenshot: {run.ScreenshotPath}");
 
-        Assert.Empty(run.LoggedErrors);
         // The world is clear again: neither dimmed nor covered by the panel.
         AssertNear(Backdrop, run.Screenshot.Mean(10, 100, 25, 25), 6, "the world beside the popup");
         AssertNear(Backdrop, run.Screenshot.Mean(300, 420, 40, 20), 6, "the world where the panel stood");
