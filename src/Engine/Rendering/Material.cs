@@ -89,10 +89,10 @@ public sealed class Material : EngineObject
 
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(Canonical(name)).OrNull();
 
-    /// <summary>The named properties that were set, for a renderer that hands them to a shader.</summary>
-    public IReadOnlyDictionary<string, float> Floats => floats;
-    public IReadOnlyDictionary<string, Color> Colors => colors;
-    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
-    public IReadOnlyDictionary<string, Texture?> Textures => textures;
+    // The named properties that were set, for a renderer that hands them to a shader (enumerated without allocating).
+    internal Dictionary<string, float> Floats => floats;
+    internal Dictionary<string, Color> Colors => colors;
+    internal Dictionary<string, Vector4> Vectors => vectors;
+    internal Dictionary<string, Texture?> Textures => textures;
     public void SetTexture(string name, Texture? value) => textures[Canonical(name)] = value;
 }

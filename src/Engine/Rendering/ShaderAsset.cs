@@ -18,8 +18,14 @@ public sealed class ShaderAsset : EngineObject
     public const string Folder = "Shaders";
 
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    /// <summary>Shaders found so far by name, so a graphic drawn every frame looks its shader up without allocating.</summary>
+    static readonly Dictionary<string, ShaderAsset> found = new(StringComparer.Ordinal);
 
-    static ShaderAsset() => EngineRuntime.Resetting += reported.Clear;
+    static ShaderAsset() => EngineRuntime.Resetting += () =>
+    {
+        reported.Clear();
+        found.Clear();
+    };
 
     public ShaderAsset(string name, string source)
     {
@@ -33,8 +39,10 @@ public sealed class ShaderAsset : EngineObject
     /// <summary>The shader of that name; none (with one error per name in the log) when there is no such shader.</summary>
     public static ShaderAsset? Find(string name)
     {
-        if (!string.IsNullOrEmpty(name) && Resources.TryLoad<ShaderAsset>(Folder + "/" + name) is { } shader) return shader;
-        if (reported.Add(name ?? "")) Log.Error($"Shader '{name}' not found; what uses it is drawn plainly.");
+        if (string.IsNullOrEmpty(name)) name = "";
+        else if (found.TryGetValue(name, out var known) && known.IsAlive()) return known;
+        else if (Resources.TryLoad<ShaderAsset>(Folder + "/" + name) is { } shader) return found[name] = shader;
+        if (reported.Add(name)) Log.Error($"Shader '{name}' not found; what uses it is drawn plainly.");
         return null;
     }
 

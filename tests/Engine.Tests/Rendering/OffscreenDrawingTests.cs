@@ -42,6 +42,20 @@ public class OffscreenDrawingTests : IDisposable
     }
 
     [Fact]
+    public void LookingUpAGraphicsShaderEveryFrameAllocatesNothing()
+    {
+        RegisterShader("Test/EveryFrame");
+        var image = ImageOnCanvas();
+        image.Material = new Material("Test/EveryFrame");
+        Assert.NotNull(image.ShaderForRendering);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) _ = image.ShaderForRendering;
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AnUnknownShaderIsReportedOnceAndTheGraphicDrawsPlainly()
     {
         var image = ImageOnCanvas();
