@@ -17,6 +17,35 @@ public class CanvasDrawingTests(ITestOutputHelper output)
 {
     const int Width = 540, Height = 960;
 
+    /// <summary>Uploads engine textures for the test window.</summary>
+    sealed class TestTextures : IDisposable
+    {
+        readonly Dictionary<Engine.Rendering.Texture, Raylib_cs.Texture2D> uploaded = new();
+
+        public Raylib_cs.Texture2D Get(Engine.Rendering.Texture texture)
+        {
+            if (uploaded.TryGetValue(texture, out var t)) return t;
+            var pixels = (Texture2D)texture;
+            var image = Raylib.GenImageColor(pixels.Width, pixels.Height, new RlColor(0, 0, 0, 0));
+            for (int y = 0; y < pixels.Height; y++)
+            for (int x = 0; x < pixels.Width; x++)
+            {
+                var c = pixels.GetPixel(x, y);
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
+            }
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(t, Raylib_cs.TextureFilter.Bilinear);
+            Raylib.UnloadImage(image);
+            uploaded[texture] = t;
+            return t;
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in uploaded.Values) Raylib.UnloadTexture(t);
+        }
+    }
+
     static Button BuildScene(out RectTransform pressedButton)
     {
         var style = UIStyle.Default;
@@ -97,16 +126,48 @@ public class CanvasDrawingTests(ITestOutputHelper output)
         input.PressPointerAt(centre);
         for (int i = 0; i < 10; i++) host.Step();
 
-        var frame = CanvasWindow.Draw("canvas", Width, Height);
-        output.WriteLine($"Screenshot: {frame.File}");
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Canvas drawing test");
+        Assert.True(Raylib.IsWindowReady(), "the test window did not open");
+        var textures = new TestTextures();
+        var renderer = new CanvasRendererModule(textures.Get);
+        var file = Path.Combine(AppContext.BaseDirectory, "screenshots", "canvas.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Raylib_cs.Image shot;
+        try
+        {
+            renderer.Start();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(40, 40, 40, 255));
+            renderer.DrawOverlay();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            Assert.True(Raylib.ExportImage(shot, file), "the screenshot could not be written");
+            output.WriteLine($"Screenshot: {file}");
 
-        Assert.True(frame.Triangles > 500, $"only {frame.Triangles} triangles drawn");
-        // The held button shows its pressed tint: darker than the green of a button nobody touches.
-        var pressedPixel = frame.Picture.At((int)centre.X - 60, Height - (int)centre.Y);
-        var normal = UIStyle.Default.Primary;
-        Assert.InRange(pressedPixel.G, (int)(normal.G * 255 * 0.7f), (int)(normal.G * 255 * 0.86f));
-        // Not one flat colour: the background, panels and text differ.
-        int colours = frame.Picture.DistinctColours(0, 0, Width, Height, 16);
-        Assert.True(colours > 20, $"{colours} colours");
+            Assert.True(renderer.Triangles > 500, $"only {renderer.Triangles} triangles drawn");
+            // The held button shows its pressed tint: darker than the green of a button nobody touches.
+            var pressedPixel = Raylib.GetImageColor(shot, (int)centre.X - 60, Height - (int)centre.Y);
+            var normal = UIStyle.Default.Primary;
+            Assert.InRange(pressedPixel.G, (int)(normal.G * 255 * 0.7f), (int)(normal.G * 255 * 0.86f));
+            // Not one flat colour: the background, panels and text differ.
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < Height; y += 16)
+            for (int x = 0; x < Width; x += 16)
+            {
+                var c = Raylib.GetImageColor(shot, x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
+            Assert.True(colours.Count > 20, $"{colours.Count} colours");
+            Raylib.UnloadImage(shot);
+        }
+        finally
+        {
+            renderer.Stop();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 }

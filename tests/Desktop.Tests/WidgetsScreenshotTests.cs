@@ -3,8 +3,6 @@ using Content.Hud;
 using Data.PlayerInfo;
 using Default;
 using Engine;
-using Engine.Hosts;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -18,13 +16,14 @@ using Xunit.Abstractions;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The shared widgets of the windows in one scene built here and drawn in a real window: a panel with a
-/// tab bar, parameter rows, payable and unpayable price buttons, a max-level buy button, a note opened by
-/// a tap on a buy button the player cannot pay, and sparks over the bought one.
+/// The shared widgets of the windows in one scene built here and shown in the real window: a panel with a
+/// tab bar, parameter rows, payable and unpayable price buttons, a max-level buy button, the note a tap on
+/// the unpayable buy button opens, and sparks over the payable one.
 /// </summary>
 public class WidgetsScreenshotTests(ITestOutputHelper output)
 {
-    const int Width = 540, Height = 960;
+    // Window pixels (540×960, half the layout units). The payable buy button spans x 50–260, the
+    // unpayable one x 280–490, both y 590–655; the tabs stand at y 95–160, the chosen one in the middle.
     static readonly UIStyle Style = UIStyle.Default;
 
     static RoundedRect Rounded(RectTransform rt, Color color, float radius)
@@ -61,7 +60,24 @@ public class WidgetsScreenshotTests(ITestOutputHelper output)
         return price;
     }
 
-    static (AutoCheckedButton unpaid, AutoCheckedButton paid) Build()
+    /// <summary>A player with 1,000 coins and the widgets; the payable buy button bursts into sparks at 0.9 s.</summary>
+    [WindowScene]
+    static void WidgetsScene()
+    {
+        Content.GameBoot.Register(); // the templates the player's records refer to
+        SavePrefs.Init();
+        Data.PlayerInfo.Initializer.Init("123");
+        User.Current!.UserInfo.Wallet.Set(WalletInfo.MoneyType.Coins, 1000);
+        Rand.InitState(3);
+        var paid = Build();
+        Engine.Tweening.Tween.DelayedCall(0.9f, () =>
+        {
+            UIEffectsController.Instance!.Show(UIEffectsController.UpgradeBuyButton, paid.Transform.Position, 1);
+            UIEffectsController.Instance.Show(UIEffectsController.UpgradeBuyButtonSparks, paid.Transform.Position, 6);
+        });
+    }
+
+    static AutoCheckedButton Build()
     {
         var canvas = UIKit.Canvas("Widgets");
         new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -122,46 +138,32 @@ public class WidgetsScreenshotTests(ITestOutputHelper output)
 
         EffectsLayout.Build();
         NoteLayout.Build();
-        return (unpaid, paid);
+        return paid;
     }
 
     [NeedsDisplayFact]
     public void TheWidgetsOfTheWindowsDrawAsAGame()
     {
-        using var host = new HeadlessHost();
-        Engine.Rendering.Screen.SetSize(Width, Height);
-        SavePrefs.Init();
-        Data.PlayerInfo.Initializer.Init("123");
-        User.Current!.UserInfo.Wallet.Set(WalletInfo.MoneyType.Coins, 1000);
-        Rand.InitState(3);
-        var input = SimulatedInput.Install();
-        var (unpaid, paid) = Build();
-        host.Step();
+        var run = TestWindow.Play("widgets", nameof(WidgetsScene), 1.05, """
+            # the buy button the player cannot pay
+            0.5 tap 385 622
+            """);
+        output.WriteLine($"Screenshot: {run.ScreenshotPath}");
+        var shot = run.Screenshot;
 
-        // The player taps the buy button it cannot pay: the note opens under its price.
-        var at = ((RectTransform)unpaid.Transform).WorldRect.Center;
-        input.PressPointerAt(at);
-        host.Step();
-        input.ReleasePointer();
-        host.RunFor(0.3);
-        UIEffectsController.Instance!.Show(UIEffectsController.UpgradeBuyButton, paid.Transform.Position, 1);
-        UIEffectsController.Instance.Show(UIEffectsController.UpgradeBuyButtonSparks, paid.Transform.Position, 6);
-        host.RunFor(0.15);
-
-        var frame = CanvasWindow.Draw("widgets", Width, Height);
-        output.WriteLine($"Screenshot: {frame.File}");
-        var shot = frame.Picture;
-
-        Assert.True(NotePopup.Instance!.IsShown);
-        Assert.Equal("Not enough money", NotePopup.Instance.message!.Value);
-        Assert.True(paid.button!.Interactable);
-        Assert.False(unpaid.button!.Interactable);
-        // Top-down pixels: the payable buy button is green, the unpayable one grey.
-        int y = Height - (int)((RectTransform)paid.Transform).WorldRect.Center.Y;
-        var green = shot.Mean((int)((RectTransform)paid.Transform).WorldRect.XMin + 8, y - 4, 6, 8);
+        Assert.True(run.ExitCode == 0, "Errors were logged:\n" + string.Join('\n', run.LoggedErrors));
+        // The payable buy button is green, the unpayable one grey, the max-level one grey too.
+        var green = shot.Mean(56, 600, 6, 8);
         Assert.True(green.G > green.R + 40, $"payable button ({green.R:0}, {green.G:0}, {green.B:0})");
-        var grey = shot.Mean((int)((RectTransform)unpaid.Transform).WorldRect.XMax - 14, y - 4, 6, 8);
-        Assert.True(Math.Abs(grey.R - grey.G) < 20 && Math.Abs(grey.G - grey.B) < 20, $"unpayable button ({grey.R:0}, {grey.G:0}, {grey.B:0})");
+        var grey = shot.Mean(478, 640, 6, 8);
+        Assert.True(Math.Abs(grey.R - grey.G) < 20 && Math.Abs(grey.G - grey.B) < 20 && grey.R < 215, $"unpayable button ({grey.R:0}, {grey.G:0}, {grey.B:0})");
+        // The note stands above the unpayable price: a dark bubble with light text.
+        var note = shot.Mean(270, 540, 8, 6);
+        Assert.True(note.R < 110 && note.G < 100, $"note bubble ({note.R:0}, {note.G:0}, {note.B:0})");
+        Assert.True(shot.DistinctColours(290, 545, 200, 30, 2) > 8, "no text in the note");
+        // The chosen tab is the pink one in the middle.
+        var tab = shot.Mean(265, 102, 10, 6);
+        Assert.True(tab.R > 215 && tab.G < 150, $"chosen tab ({tab.R:0}, {tab.G:0}, {tab.B:0})");
         Assert.True(shot.DistinctColours() > 40, "the scene is nearly flat");
     }
 }
