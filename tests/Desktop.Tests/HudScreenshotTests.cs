@@ -6,21 +6,8 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
-    /// <summary>
-    /// <see cref="GameWindow.Play"/>, tried up to twice more when the game could not reach the display at all: on a
-    /// heavily loaded machine the virtual display now and then refuses a window, which says nothing of the game.
-    /// </summary>
-    static GameWindow.Run Play(string name, double seconds, string? inputScript = null)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try { return GameWindow.Play(name, seconds, inputScript, Fixture); }
-            catch (Xunit.Sdk.XunitException e) when (attempt < 3 && e.Message.Contains("Failed to open display", StringComparison.Ordinal))
-            {
-                Thread.Sleep(1000);
-            }
-        }
-    }
+    static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
+        DisplayRetry.Run(() => GameWindow.Play(name, seconds, inputScript, Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 

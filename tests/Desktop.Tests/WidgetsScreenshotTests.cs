@@ -144,10 +144,10 @@ public class WidgetsScreenshotTests(ITestOutputHelper output)
     [NeedsDisplayFact]
     public void TheWidgetsOfTheWindowsDrawAsAGame()
     {
-        var run = TestWindow.Play("widgets", nameof(WidgetsScene), 1.05, """
+        var run = DisplayRetry.Run(() => TestWindow.Play("widgets", nameof(WidgetsScene), 1.05, """
             # the buy button the player cannot pay
             0.5 tap 385 622
-            """);
+            """));
         output.WriteLine($"Screenshot: {run.ScreenshotPath}");
         var shot = run.Screenshot;
 
