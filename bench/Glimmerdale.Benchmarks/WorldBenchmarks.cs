@@ -30,12 +30,8 @@ public class WorldBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
-        Content.GameBoot.Start();
-        host.RunFor(0.2);
-        var world = EngineObject.FindFirstObjectByType<WorldController>()!;
+        var world = BoughtCity.Boot(host);
         var buildings = world.BuildingsController!;
-        User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e15);
-        foreach (var info in Data.World.Buildings.Instance!.AllBuildings) buildings.BuyBuilding(info);
         foreach (var department in buildings.Departments)
             for (int i = 0; i < 4; i++) buildings.BuyBuildingUpgrade(department.Info!, 2);
         host.RunFor(1);

@@ -17,6 +17,10 @@ public static class GameBoot
     public static void Start()
     {
         Register();
+#if DEBUG
+        // Debug builds collect the text keys the tables lack, for the missed-keys popup.
+        Localizator.OnLocalizationKeyMissed.AddListener(Game.Popups.MissedLocalizationKeysPopup.OnKeyReceive);
+#endif
         CoroutineBehaviour.Run(Load());
     }
 

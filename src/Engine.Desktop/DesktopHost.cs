@@ -34,6 +34,7 @@ public sealed class DesktopHost : EngineHost
     readonly List<IDesktopModule> started = new();
     readonly DesktopWindowOptions window;
     SceneRenderer? renderer;
+    OffscreenRenderer? offscreen;
     int appliedFrameRate;
     bool windowOpen;
     long framesDrawn, sceneTicks;
@@ -127,6 +128,8 @@ public sealed class DesktopHost : EngineHost
         Raylib.SetWindowMinSize(Screen.DefaultWidth / 4, Screen.DefaultHeight / 4);
         Textures = new TextureCache();
         renderer = new SceneRenderer(Textures);
+        offscreen = new OffscreenRenderer(renderer, Textures);
+        Graphics.Device = offscreen;
         foreach (var m in modules) StartModule(m);
     }
 
@@ -208,6 +211,9 @@ public sealed class DesktopHost : EngineHost
         if (!windowOpen) return;
         foreach (var m in started) Call(m, m.Stop, nameof(IDesktopModule.Stop));
         started.Clear();
+        Graphics.Device = null;
+        offscreen?.Dispose();
+        offscreen = null;
         renderer?.Dispose();
         renderer = null;
         Textures?.Dispose();

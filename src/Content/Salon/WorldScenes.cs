@@ -41,6 +41,7 @@ public static class WorldScenes
             SceneManager.Register(name, scene =>
             {
                 Salon.Build(City.FirstCity.Build(scene), look);
+                Hud.HudLayout.Build();
             });
     }
 

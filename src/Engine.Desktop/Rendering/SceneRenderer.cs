@@ -111,6 +111,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
+    /// <summary>Draws one camera into its target texture now, apart from the frame's drawing (a snapshot of the scene).</summary>
+    public void RenderOne(Camera camera)
+    {
+        if (!shader.IsUsable || camera.TargetTexture is null) return;
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        DrawCamera(camera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
     void DrawCamera(Camera camera)
     {
         var lighting = Lighting(camera);

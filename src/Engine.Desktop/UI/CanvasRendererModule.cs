@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.Desktop.Rendering;
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture;
 using UiFont = Engine.UI.Font;
@@ -11,34 +12,54 @@ namespace Engine.Desktop.UI;
 /// Draws the canvases over the 3D scene: every graphic of the draw list, in order, as textured
 /// triangles from its mesh (glyphs from the font atlas), tinted by its colour, its control's tint and
 /// its canvas groups' opacity, clipped by scissor rectangles where masks clip it. Interface
-/// coordinates are screen pixels from the bottom-left; Raylib's are from the top-left.
+/// coordinates are screen pixels from the bottom-left; Raylib's are from the top-left. A graphic with a
+/// material is drawn through its shader with the material's values (the plain program when the shader
+/// is unknown or does not compile); a render texture is sampled with its rows the card's way up.
 /// </summary>
 public sealed class CanvasRendererModule : IDesktopModule
 {
     readonly Func<EngineTexture, Raylib_cs.Texture2D> textureOf;
     readonly List<UIDrawItem> items = new();
     readonly List<CanvasFontAtlas> atlases = new();
+    MaterialShaders? shaders;
 
     /// <param name="textureOf">The graphics-card copy of an engine texture (the host's texture cache).</param>
     public CanvasRendererModule(Func<EngineTexture, Raylib_cs.Texture2D> textureOf) => this.textureOf = textureOf;
 
-    /// <summary>Triangles drawn in the last frame.</summary>
+    int triangles;
+
+    /// <summary>Triangles drawn over the screen in the last frame.</summary>
     public int Triangles { get; private set; }
 
-    public void Start() { }
+    public void Start() => shaders = new MaterialShaders(textureOf);
 
     public void BeginFrame() { }
 
     public void DrawOverlay()
     {
         CanvasDrawList.Collect(items);
-        Triangles = 0;
-        if (items.Count == 0) return;
+        Triangles = Draw(items, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Draws the canvases that stand in front of <paramref name="camera"/> into the render texture being
+    /// drawn (of <paramref name="height"/> pixels), over what the camera drew there.
+    /// </summary>
+    internal void DrawCanvasesOf(Engine.Rendering.Camera camera, float height)
+    {
+        CanvasDrawList.Collect(items, camera);
+        Draw(items, height);
+    }
+
+    /// <summary>Draws the items onto a target <paramref name="screenHeight"/> pixels high; returns the triangles drawn.</summary>
+    int Draw(List<UIDrawItem> items, float screenHeight)
+    {
+        triangles = 0;
+        if (items.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rect? scissor = null;
-        float screenHeight = Raylib.GetScreenHeight();
         try
         {
             foreach (var item in items)
@@ -63,6 +84,7 @@ public sealed class CanvasRendererModule : IDesktopModule
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
+        return triangles;
     }
 
     void Draw(in UIDrawItem item, float screenHeight)
@@ -76,6 +98,9 @@ public sealed class CanvasRendererModule : IDesktopModule
         var texture = g.MainTexture;
         uint imageTexture = texture is null ? Rlgl.GetTextureIdDefault() : textureOf(texture).Id;
         CanvasFontAtlas? atlas = g is Text text ? AtlasFor(text.Font) : null;
+        // Render textures keep their first row at the bottom, pictures at the top.
+        bool upright = texture is Engine.Rendering.RenderTexture;
+        bool custom = g.Material is { } material && g.ShaderForRendering is { } shader && shaders is not null && shaders.Begin(shader, 0, material);
 
         uint current = uint.MaxValue;
         var indices = mesh.Indices;
@@ -104,16 +129,17 @@ public sealed class CanvasRendererModule : IDesktopModule
                     var (u0, v0, u1, v1) = atlas!.BoxOf(v.Glyph);
                     Rlgl.TexCoord2f(u0 + (u1 - u0) * v.Uv.X, v0 + (v1 - v0) * v.Uv.Y);
                 }
-                else Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+                else Rlgl.TexCoord2f(v.Uv.X, upright ? v.Uv.Y : 1 - v.Uv.Y);
                 Rlgl.Vertex2f(p.X, screenHeight - p.Y);
             }
-            Triangles++;
+            triangles++;
         }
         if (current != uint.MaxValue)
         {
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        if (custom) MaterialShaders.End();
     }
 
     CanvasFontAtlas AtlasFor(UiFont font)
@@ -131,5 +157,7 @@ public sealed class CanvasRendererModule : IDesktopModule
     {
         foreach (var a in atlases) a.Dispose();
         atlases.Clear();
+        shaders?.Dispose();
+        shaders = null;
     }
 }

@@ -30,6 +30,7 @@ public static class Resources
         AddLoader(typeof(DataAsset), DataAssetLoader.Load);
         Rendering.Sprite.RegisterLoaders();
         Audio.AudioClip.RegisterLoader();
+        Rendering.ShaderAsset.RegisterLoader();
         EngineRuntime.Resetting += Reset;
         EngineRuntime.ApplicationQuitting += QuitAssets;
     }

@@ -90,6 +90,20 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Draws the camera's view into <see cref="TargetTexture"/> now, apart from the frame's own drawing (for a
+    /// snapshot of the scene). Without a target it logs a warning and draws nothing. See <see cref="Graphics"/>.
+    /// </summary>
+    public void Render()
+    {
+        if (TargetTexture is not { } target)
+        {
+            Diagnostics.Log.Warning($"Camera '{Name}' was asked to render without a target texture; nothing was drawn.");
+            return;
+        }
+        Graphics.RenderCamera(this, target);
+    }
+
     /// <summary>The size in pixels of what the camera draws onto: its target texture, else the screen.</summary>
     public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Screen.Height;

@@ -88,5 +88,11 @@ public sealed class Material : EngineObject
     public void SetVector(string name, Vector4 value) => vectors[Canonical(name)] = value;
 
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(Canonical(name)).OrNull();
+
+    // The named properties that were set, for a renderer that hands them to a shader (enumerated without allocating).
+    internal Dictionary<string, float> Floats => floats;
+    internal Dictionary<string, Color> Colors => colors;
+    internal Dictionary<string, Vector4> Vectors => vectors;
+    internal Dictionary<string, Texture?> Textures => textures;
     public void SetTexture(string name, Texture? value) => textures[Canonical(name)] = value;
 }

@@ -18,6 +18,8 @@ public sealed class Canvas : Behaviour
 
     [SerializeField] int sortingOrder;
     [SerializeField] bool overrideSorting;
+    [SerializeField] Camera? worldCamera;
+    [SerializeField] float planeDistance = 100f;
     internal int enableIndex;
 
     static Canvas()
@@ -32,6 +34,20 @@ public sealed class Canvas : Behaviour
     public bool OverrideSorting { get => overrideSorting; set => overrideSorting = value; }
 
     public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>
+    /// The camera a root canvas stands in front of. It is drawn over the screen like every canvas, and
+    /// also into that camera's renders into a texture (<see cref="Camera.Render"/>), so a snapshot of the
+    /// scene shows this interface as the player saw it. None: the screen only.
+    /// </summary>
+    public Camera? WorldCamera { get => worldCamera.OrNull(); set => worldCamera = value; }
+
+    /// <summary>
+    /// How far in front of <see cref="WorldCamera"/> the canvas stands, in world units. The interface is
+    /// drawn over everything its camera drew, whatever the distance; the value is kept for what places
+    /// things relative to the canvas.
+    /// </summary>
+    public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
     /// <summary>No enabled canvas above it.</summary>
     public bool IsRootCanvas => ParentCanvas is null;
@@ -167,9 +183,11 @@ public sealed class CanvasGroup : Behaviour
         for (Transform? at = t; at is not null; at = at.Parent)
         {
             bool stop = false;
-            foreach (var c in at.GameObject.Components)
+            // Indexed: controls ask every frame, and an enumerator over the read-only view allocates.
+            var components = at.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
+                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
                 value = combine(value, g);
                 stop |= g.IgnoreParentGroups;
             }

@@ -25,19 +25,42 @@ public static class CanvasDrawList
         return items;
     }
 
-    public static void Collect(List<UIDrawItem> items)
+    public static void Collect(List<UIDrawItem> items) => Collect(items, null);
+
+    /// <summary>With <paramref name="camera"/>, only the canvases that stand in front of it (<see cref="Canvas.WorldCamera"/>).</summary>
+    public static void Collect(List<UIDrawItem> items, Rendering.Camera? camera)
     {
         items.Clear();
         roots.Clear();
-        foreach (var c in Canvas.AllEnabled)
-            if (c.IsAlive() && c.IsDrawRoot) roots.Add(c);
-        roots.Sort((a, b) => a.SortKey.CompareTo(b.SortKey));
+        var enabled = Canvas.AllEnabled;
+        for (int i = 0; i < enabled.Count; i++)
+        {
+            var c = enabled[i];
+            if (c.IsAlive() && c.IsDrawRoot && (camera is null || c.RootCanvas.WorldCamera == camera)) roots.Add(c);
+        }
+        SortBySortKey(roots);
         foreach (var canvas in roots)
         {
             var parent = canvas.Transform.Parent;
             float alpha = parent is null ? 1f : CanvasGroup.AlphaOf(parent);
             bool blocks = parent is null || CanvasGroup.BlocksRaycastsOf(parent);
             Walk(canvas.Transform, canvas, alpha, ClipAbove(canvas.Transform), blocks, items);
+        }
+    }
+
+    /// <summary>
+    /// A stable insertion sort of the few root canvases by sorting order, then enabling order. The list's
+    /// own sort wraps its comparer in a new delegate each call, and this runs every frame.
+    /// </summary>
+    static void SortBySortKey(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = item.SortKey;
+            int j = i - 1;
+            for (; j >= 0 && list[j].SortKey.CompareTo(key) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
         }
     }
 
@@ -52,8 +75,9 @@ public static class CanvasDrawList
 
     static bool Clips(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is Mask or RectMask2D && ((Behaviour)c).IsActiveAndEnabled) return true;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Mask or RectMask2D && ((Behaviour)components[i]).IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -65,10 +89,13 @@ public static class CanvasDrawList
         if (!go.ActiveInHierarchy) return;
         if (t != canvas.Transform && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
 
+        // Indexed loops: the list is walked every frame for the pointer, and an enumerator over the
+        // read-only view would be allocated per object.
         bool hidesOwnGraphic = false, clips = false;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case CanvasGroup { IsActiveAndEnabled: true } g:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
@@ -84,11 +111,12 @@ public static class CanvasDrawList
             }
         }
         var canvasOfChildren = go.GetComponent<Canvas>() is { IsActiveAndEnabled: true } own ? own : canvas;
-        foreach (var c in go.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
                 items.Add(new UIDrawItem(g, canvasOfChildren, alpha, g.Maskable ? clip : null, blocks, !hidesOwnGraphic));
 
         if (clips && t is RectTransform rt) clip = Intersect(clip, rt.WorldRect);
-        foreach (var child in t.Children) Walk(child, canvasOfChildren, alpha, clip, blocks, items);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, items);
     }
 }

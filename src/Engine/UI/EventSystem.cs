@@ -112,8 +112,11 @@ public sealed class EventSystem : Behaviour
             ProcessPointer(0, PlayerInput.MousePosition, PlayerInput.GetMouseButtonDown(0), PlayerInput.GetMouseButtonUp(0),
                            PlayerInput.GetMouseButton(0), hovers: true, PlayerInput.MouseScrollDelta);
         }
-        foreach (var touch in PlayerInput.Touches)
+        // Indexed: this runs every frame, and an enumerator over the read-only list allocates.
+        var touches = PlayerInput.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             if (mouse && touch.FingerId == 0) continue;
             bool released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(touch.FingerId, touch.Position, touch.Phase == TouchPhase.Began, released, !released, hovers: false, Vector2.Zero);

@@ -16,6 +16,7 @@ public abstract class Graphic : Behaviour
 {
     [SerializeField] Color color = Color.White;
     [SerializeField] bool raycastTarget = true;
+    [SerializeField] Material? material;
     /// <summary>Whether masks above it clip it.</summary>
     public bool Maskable = true;
 
@@ -60,6 +61,18 @@ public abstract class Graphic : Behaviour
             return canvas;
         }
     }
+
+    /// <summary>
+    /// Draws the graphic through a shader of its own, with this material's properties as the shader's
+    /// values (the texture sampled stays <see cref="MainTexture"/>); none: the plain interface drawing.
+    /// </summary>
+    public virtual Material? Material { get => material.OrNull(); set => material = value; }
+
+    /// <summary>
+    /// The shader the graphic is drawn with: its material's, or none for the plain interface drawing, also
+    /// when the material names a shader that does not exist (logged once per name).
+    /// </summary>
+    public ShaderAsset? ShaderForRendering => Material is { } m ? ShaderAsset.Find(m.Shader) : null;
 
     /// <summary>The texture the triangles sample; none draws them in their vertex colours.</summary>
     public virtual Texture? MainTexture => null;

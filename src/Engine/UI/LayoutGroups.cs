@@ -124,11 +124,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 
     int Signature()
     {
+        // Checked every frame: indexed, since an enumerator over the read-only view allocates.
         var hash = new HashCode();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            hash.Add(child.InstanceId);
-            hash.Add(child.GameObject.ActiveSelf);
+            hash.Add(children[i].InstanceId);
+            hash.Add(children[i].GameObject.ActiveSelf);
         }
         return hash.ToHashCode();
     }

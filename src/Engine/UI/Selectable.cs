@@ -121,10 +121,17 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         DoStateTransition(state, instant);
     }
 
+    // A copy of the list for each frame's pass (a state change may enable or disable controls), kept to
+    // spare an array every frame.
+    static readonly List<Selectable> refreshing = new();
+
     static void RefreshStates()
     {
-        foreach (var s in enabledSelectables.ToArray())
+        refreshing.Clear();
+        refreshing.AddRange(enabledSelectables);
+        foreach (var s in refreshing)
             if (s.IsAlive()) s.RefreshState(false);
+        refreshing.Clear();
     }
 
     protected override void OnEnable()

@@ -10,7 +10,7 @@ namespace Game;
 /// <summary>
 /// Starts a world scene: makes sure the save store, the player's records and the server clock are up
 /// (each does nothing when the loading scene already did it, so a world scene can also start alone),
-/// shows the world, and caps the frame rate once the world stands.
+/// shows the world and its HUD, and caps the frame rate once the world stands.
 /// </summary>
 public sealed class Initializer : Behaviour
 {
@@ -30,7 +30,11 @@ public sealed class Initializer : Behaviour
     {
         var world = FindFirstObjectByType<WorldController>();
         var player = CurrentPlayer.Info;
-        if (world is not null && player?.Worlds.CurrentWorldsState is { } row) world.Show(row, player.Bonuses, player.Keys);
+        if (world is not null && player?.Worlds.CurrentWorldsState is { } row)
+        {
+            world.Show(row, player.Bonuses, player.Keys);
+            UI.UIController.Instance?.Show(world);
+        }
         yield return null;
         yield return null;
         Application.TargetFrameRate = FrameRate;

@@ -90,6 +90,9 @@ public sealed class ParamBuffBehaviour : BuffBehaviour
 
     public override void Kill() => Remove();
 
+    // A buff that leaves with its scene gives its timer back: the timers outlive the scene.
+    protected override void OnDestroy() => ReturnTimer();
+
     void ReturnTimer()
     {
         if (timer is not null) Timers?.ReturnTimer(timer);

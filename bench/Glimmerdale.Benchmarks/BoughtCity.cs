@@ -1,0 +1,21 @@
+using Data.PlayerInfo;
+using Engine.Hosts;
+using Engine.Scenes;
+using Game;
+using static Data.PlayerInfo.WalletInfo;
+
+namespace Glimmerdale.Benchmarks;
+
+/// <summary>The first city booted on a host with every building bought, as the frame benchmarks measure it.</summary>
+public static class BoughtCity
+{
+    public static WorldController Boot(HeadlessHost host)
+    {
+        Content.GameBoot.Start();
+        host.RunFor(0.2);
+        var world = EngineObject.FindFirstObjectByType<WorldController>()!;
+        User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e15);
+        foreach (var info in Data.World.Buildings.Instance!.AllBuildings) world.BuildingsController!.BuyBuilding(info);
+        return world;
+    }
+}

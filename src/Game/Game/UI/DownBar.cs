@@ -1,0 +1,56 @@
+using Engine.Animation;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Tweening;
+using Norvane.Helpers.Singletons;
+
+namespace Game.UI;
+
+/// <summary>
+/// The bottom bar of the world scene with the talents and shop buttons. It appears, playing "Show", once
+/// the world has a billboard.
+/// </summary>
+public sealed class DownBar : SingletonBehaviour<DownBar>
+{
+    public const string ShowState = HudAvailability.ShowState;
+    public const string UpgradesOpenedKey = "UpgradesOpened";
+
+    public Animator? barAnimator;
+    public bool isVisible;
+    public WorldController? worldController;
+
+    // The doubled-income booster button comes with the offers; the bar hands it the world then.
+
+    public override bool Destroyable => true;
+
+    /// <summary>
+    /// Takes the world. A bar still waiting looks at once: the bar's own first look runs before the world
+    /// start has shown the world, and the player should not wait the 3 s for a billboard that stands.
+    /// </summary>
+    public void Show(WorldController world)
+    {
+        worldController = world;
+        if (isVisible) return;
+        Tween.Kill(this);
+        CheckAvailability();
+    }
+
+    protected override void Start() => CheckAvailability();
+
+    void CheckAvailability() => isVisible = HudAvailability.Check(this, ref worldController, barAnimator, CheckAvailability);
+
+    /// <summary>The talents button. The talents window comes with the store purchases; the button records the visit and opens nothing yet.</summary>
+    public void ShowTalentsShop()
+    {
+        DevicePrefs.SetInt(UpgradesOpenedKey, 1);
+    }
+
+    /// <summary>The shop button; stands and does nothing until the shop comes.</summary>
+    public void ShowPurchases() { }
+
+    protected override void OnDestroy()
+    {
+        Tween.Kill(this);
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Default;
+using Engine.Scenes;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// A counter that runs to each new value instead of jumping: a change of more than 10 takes
+/// <see cref="maxAnimationTime"/>, a smaller one a tenth of it per unit, on unscaled time.
+/// </summary>
+public class Indicator : Behaviour
+{
+    public Text? text;
+    /// <summary>The rectangle that grows with the text when <see cref="refreshSize"/> is set.</summary>
+    public RectTransform? field;
+    /// <summary>Extra width beyond the text's.</summary>
+    public float offset;
+    public bool refreshSize;
+    public float maxAnimationTime = 1f;
+    /// <summary>A whole number instead of the short notation.</summary>
+    public bool integer;
+
+    protected Tween? counterTween;
+    protected double currentValue;
+    string? shownText;
+
+    public double CurrentValue
+    {
+        get => currentValue;
+        set
+        {
+            currentValue = value;
+            Set(value);
+        }
+    }
+
+    public virtual void Set(double value)
+    {
+        if (text is null) return;
+        var shown = integer ? value.ToString("F0", CultureInfo.InvariantCulture) : value.ToPostfixNotation(trailingZeros: true);
+        // A running counter sets a value every frame; most frames show the same text.
+        if (shown == shownText) return;
+        text.Value = shownText = shown;
+        if (refreshSize && field is not null) field.SizeDelta = new System.Numerics.Vector2(text.PreferredWidth + offset, field.SizeDelta.Y);
+    }
+
+    /// <summary>How long the count from <paramref name="from"/> to <paramref name="to"/> runs: spending counts down as long as earning counts up.</summary>
+    public float CountTime(double from, double to)
+    {
+        double difference = Math.Abs(to - from);
+        return difference > 10 ? maxAnimationTime : (float)(difference / 10 * maxAnimationTime);
+    }
+
+    /// <summary>Counts from the shown value to <paramref name="value"/>.</summary>
+    public void Refresh(double value)
+    {
+        counterTween?.Kill();
+        counterTween = Tween.To(() => CurrentValue, v => CurrentValue = v, value, CountTime(currentValue, value)).SetUpdate(true).SetTarget(this);
+    }
+
+    public void Init()
+    {
+        currentValue = 0;
+        Refresh(0);
+    }
+
+    public void Stop() => counterTween?.Kill();
+
+    /// <summary>Stops the count and shows <paramref name="value"/> without taking it as the counter's value.</summary>
+    public void Stop(float value)
+    {
+        counterTween?.Kill();
+        Set(value);
+    }
+
+    protected override void OnDestroy() => counterTween?.Kill();
+}
