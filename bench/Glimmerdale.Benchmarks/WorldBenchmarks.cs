@@ -30,6 +30,7 @@ public class WorldBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
+        Content.GameBoot.AcceptConsentIfNoneStored();
         Content.GameBoot.Start();
         host.RunFor(0.2);
         var world = EngineObject.FindFirstObjectByType<WorldController>()!;

@@ -82,6 +82,8 @@ public static class Launcher
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
         });
         var wall = Stopwatch.StartNew();
+        if (Content.GameBoot.AcceptConsentIfNoneStored())
+            Console.WriteLine("No consent was stored: this run, having no player, accepted the privacy policy as its Continue would.");
         Content.GameBoot.Start();
         host.RunUntil(() => Content.PlayReport.WorldIsShown, options.Seconds, HeadlessHost.DefaultStep);
         var play = Content.PlayReport.Begin();
