@@ -27,6 +27,7 @@ public class WindowSmokeTests
         {
             var screenshot = Path.Combine(folder.FullName, "city.png");
             var data = Path.Combine(folder.FullName, "data");
+            WriteAcceptedConsent(data); // a new player who has answered the consent dialog
 
             var (exitCode, output) = RunGame("--seconds", "2", "--screenshot", screenshot, "--data-dir", data);
 
@@ -68,14 +69,23 @@ public class WindowSmokeTests
         }
     }
 
-    static string RepositoryRoot()
+    /// <summary>A data folder whose device store holds only the answer the consent dialog's Continue stores.</summary>
+    internal static void WriteAcceptedConsent(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        const string record = "{\\\"AskState\\\":2,\\\"ShowPersonalized\\\":true,\\\"UnderLaw\\\":false,\\\"UserAge\\\":0,\\\"Country\\\":\\\"\\\"}";
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
+            "{\"entries\":{\"NorvaneConsentDialogData\":{\"type\":\"string\",\"value\":\"" + record + "\"}}}");
+    }
+
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Glimmerdale.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("The repository root (Glimmerdale.slnx) is not above the test output.");
     }
 
-    static int DistinctColours(ImageResult image)
+    internal static int DistinctColours(ImageResult image)
     {
         var colours = new HashSet<int>();
         for (int i = 0; i + 2 < image.Data.Length; i += 3 * 7)
@@ -84,7 +94,10 @@ public class WindowSmokeTests
     }
 
     /// <summary>Runs the built game (it is copied beside the tests) with the same .NET as the tests.</summary>
-    static (int exitCode, string output) RunGame(params string[] args)
+    internal static (int exitCode, string output) RunGame(params string[] args) => RunGame(null, args);
+
+    /// <summary>Runs the game with extra environment variables (the device language, settings).</summary>
+    internal static (int exitCode, string output) RunGame(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "glimmerdale.dll");
         var psi = new ProcessStartInfo(DotnetHost())
@@ -94,6 +107,7 @@ public class WindowSmokeTests
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
