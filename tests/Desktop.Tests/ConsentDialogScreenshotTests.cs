@@ -49,6 +49,46 @@ public class ConsentDialogScreenshotTests
         }
     }
 
+    /// <summary>
+    /// On a device set to traditional Chinese the texts come from the dialog's own translations, drawn with
+    /// the fallback font (the game's font has no Chinese): the notice's area holds dark glyph pixels.
+    /// </summary>
+    [NeedsDisplayFact]
+    public void OnATraditionalChineseDeviceTheDialogIsDrawnInChinese()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-consent-zh-");
+        try
+        {
+            var screenshot = Path.Combine(folder.FullName, "consent-zh.png");
+            var chinese = new Dictionary<string, string> { ["LC_ALL"] = "zh_TW.UTF-8", ["LANG"] = "zh_TW.UTF-8" };
+
+            var (exitCode, output) = RunGame(chinese, "--seconds", "2", "--screenshot", screenshot, "--data-dir", Path.Combine(folder.FullName, "data"));
+
+            Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
+            foreach (var (what, x, y, hex) in Regions) AssertColour(image, what, x, y, hex);
+            // The notice's first line (y 300–330 at this size) holds the drawn Chinese glyphs.
+            Assert.True(DarkPixels(image, 70, 300, 470, 330) > 400, "The notice's line holds no drawn Chinese.");
+            Copy(screenshot, "consent-dialog-zh-tw.png");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    static int DarkPixels(ImageResult image, int x0, int y0, int x1, int y1)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = Pixel(image, x, y);
+                if (r + g + b < 400) count++;
+            }
+        return count;
+    }
+
     internal static void AssertColour(ImageResult image, string what, int x, int y, string hex)
     {
         var actual = Pixel(image, x, y);

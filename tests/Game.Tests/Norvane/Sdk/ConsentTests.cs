@@ -202,3 +202,31 @@ public class ConsentTests : IDisposable
         host.Step();
     }
 }
+
+public class ConsentFontTests
+{
+    [Theory]
+    [InlineData("zh-CN")]
+    [InlineData("zh-TW")]
+    public void ChineseTextsAreDrawnWithTheFallbackFontWhichHasEveryGlyph(string culture)
+    {
+        using var host = new HeadlessHost(new HostOptions { SystemLanguage = CultureInfo.GetCultureInfo(culture) });
+        SdkKit.Start();
+        host.Step();
+        var labels = EngineObject.FindFirstObjectByType<NorvaneConsentDialog>()!
+            .GetComponentsInChildren<NorvaneConsentSimpleLocalizer>(includeInactive: true).Select(l => l.GetComponent<Text>()!).ToList();
+        Assert.All(labels, l => Assert.Same(Font.Fallback, l.Font));
+        Assert.All(labels, l => Assert.True(l.Font.Covers(l.Value), $"'{l.Value}' has characters the fallback font lacks."));
+        Assert.False(Font.Default.Covers(labels[0].Value));
+    }
+
+    [Fact]
+    public void RussianStaysInTheGamesOwnFont()
+    {
+        using var host = new HeadlessHost(new HostOptions { SystemLanguage = CultureInfo.GetCultureInfo("ru-RU") });
+        SdkKit.Start();
+        host.Step();
+        Assert.All(EngineObject.FindFirstObjectByType<NorvaneConsentDialog>()!.GetComponentsInChildren<Text>(includeInactive: true),
+            t => Assert.Same(Font.Default, t.Font));
+    }
+}

@@ -388,6 +388,9 @@ public sealed class NorvaneConsentSimpleLocalizer : Behaviour
     protected override void OnEnable()
     {
         if (TextFor(SystemLanguages.Device, id) is not { } value) return;
-        if (GetComponent<Text>() is { } label) label.Value = Uppercase ? value.ToUpper(Application.SystemLanguage) : value;
+        if (GetComponent<Text>() is not { } label) return;
+        label.Value = Uppercase ? value.ToUpper(Application.SystemLanguage) : value;
+        // The game's font has no Chinese; the shipped fallback does.
+        label.Font = Font.Covering(label.Value, label.Font);
     }
 }
