@@ -1,7 +1,6 @@
 using System.Text;
 using Engine;
 using Engine.Scenes;
-using Newtonsoft.Json;
 
 namespace VendorSdks.Analytics;
 
@@ -25,7 +24,6 @@ public static class AnalyticsJournal
     static long length;
     static DateTime lastFlush;
     static readonly StringBuilder line = new(256);
-    static readonly StringWriter lineWriter = new(line, System.Globalization.CultureInfo.InvariantCulture);
 
     static AnalyticsJournal()
     {
@@ -42,51 +40,99 @@ public static class AnalyticsJournal
     /// <summary>Appends one call; <paramref name="values"/> are name/value pairs written after the network and call.</summary>
     public static void Write(string network, string call, params (string name, object? value)[] values)
     {
-        string text;
+        string? text = null;
         lock (gate)
         {
             line.Clear();
-            using (var json = new JsonTextWriter(lineWriter) { CloseOutput = false, Formatting = Formatting.None })
+            line.Append("{\"network\":");
+            Quoted(network);
+            line.Append(",\"call\":");
+            Quoted(call);
+            foreach (var (name, value) in values)
             {
-                json.WriteStartObject();
-                json.WritePropertyName("network"); json.WriteValue(network);
-                json.WritePropertyName("call"); json.WriteValue(call);
-                foreach (var (name, value) in values)
-                {
-                    json.WritePropertyName(name);
-                    WriteValue(json, value);
-                }
-                json.WriteEndObject();
+                line.Append(',');
+                Quoted(name);
+                line.Append(':');
+                Value(value);
             }
-            text = line.ToString();
-            try { Append(text); }
+            line.Append('}');
+            try { Append(); }
             catch (IOException) { /* a full or missing disk loses journal lines, never the game */ }
             catch (UnauthorizedAccessException) { }
+            if (Written is not null) text = line.ToString();
         }
-        Written?.Invoke(text);
+        if (text is not null) Written?.Invoke(text);
     }
 
-    static void WriteValue(JsonTextWriter json, object? value)
+    static void Value(object? value)
     {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
         switch (value)
         {
-            case null: json.WriteNull(); break;
-            case IDictionary<string, object> map:
-                json.WriteStartObject();
-                foreach (var (k, v) in map) { json.WritePropertyName(k); WriteValue(json, v); }
-                json.WriteEndObject();
-                break;
+            case null: line.Append("null"); break;
+            case string s: Quoted(s); break;
+            case bool b: line.Append(b ? "true" : "false"); break;
+            case int i: line.Append(i); break;
+            case long l: line.Append(l); break;
+            case float f when float.IsFinite(f): line.Append(f.ToString("R", invariant)); break;
+            case double d when double.IsFinite(d): line.Append(d.ToString("R", invariant)); break;
+            case decimal m: line.Append(m.ToString(invariant)); break;
+            case IDictionary<string, object> map: Object(map); break;
             case IDictionary<string, string> texts:
-                json.WriteStartObject();
-                foreach (var (k, v) in texts) { json.WritePropertyName(k); json.WriteValue(v); }
-                json.WriteEndObject();
+                line.Append('{');
+                bool first = true;
+                foreach (var (k, v) in texts)
+                {
+                    if (!first) line.Append(',');
+                    first = false;
+                    Quoted(k);
+                    line.Append(':');
+                    Quoted(v);
+                }
+                line.Append('}');
                 break;
-            case string or bool or int or long or float or double or decimal: json.WriteValue(value); break;
-            default: json.WriteValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            default: Quoted(Convert.ToString(value, invariant) ?? ""); break;
         }
     }
 
-    static void Append(string text)
+    static void Object(IDictionary<string, object> map)
+    {
+        line.Append('{');
+        bool first = true;
+        foreach (var (k, v) in map)
+        {
+            if (!first) line.Append(',');
+            first = false;
+            Quoted(k);
+            line.Append(':');
+            Value(v);
+        }
+        line.Append('}');
+    }
+
+    /// <summary>A JSON string: quotes, backslashes and control characters escaped.</summary>
+    static void Quoted(string? text)
+    {
+        line.Append('"');
+        foreach (var ch in text ?? "")
+        {
+            switch (ch)
+            {
+                case '"': line.Append("\\\""); break;
+                case '\\': line.Append("\\\\"); break;
+                case '\n': line.Append("\\n"); break;
+                case '\r': line.Append("\\r"); break;
+                case '\t': line.Append("\\t"); break;
+                default:
+                    if (ch < ' ') line.Append("\\u").Append(((int)ch).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else line.Append(ch);
+                    break;
+            }
+        }
+        line.Append('"');
+    }
+
+    static void Append()
     {
         var target = FilePath;
         if (writer is null || path != target)
@@ -98,10 +144,12 @@ public static class AnalyticsJournal
             length = stream.Length;
             writer = new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024);
         }
-        if (length + text.Length + 1 > MaxBytes && length > 0) Roll(target);
-        writer.Write(text);
+        long bytes = 1;
+        foreach (var chunk in line.GetChunks()) bytes += Encoding.UTF8.GetByteCount(chunk.Span);
+        if (length + bytes > MaxBytes && length > 0) Roll(target);
+        writer.Write(line);
         writer.Write('\n');
-        length += Encoding.UTF8.GetByteCount(text) + 1;
+        length += bytes;
         var now = DateTime.UtcNow;
         if ((now - lastFlush).TotalSeconds >= FlushSeconds)
         {

@@ -37,11 +37,21 @@ public sealed class NorvanePlugin : Behaviour, INorvane
     IAdsManager? _adsManager;
     float _lastTimeInterstitialShown;
 
-    /// <summary>Actions for the main thread, guarded by <see cref="pendingLock"/>.</summary>
-    List<Action> pendingExecutions = new();
+    /// <summary>A call handed in for the main thread: its delay in seconds of game time and what to run.</summary>
+    struct Delayed
+    {
+        public float delay, elapsed;
+        public int frame;
+        public Action callback;
+    }
+
+    /// <summary>Calls from any thread not yet taken by the main thread, guarded by <see cref="pendingLock"/>.</summary>
+    List<Delayed> pendingExecutions = new();
     readonly object pendingLock = new();
     /// <summary>The list the last drain emptied, swapped in so that a drain allocates nothing.</summary>
-    List<Action> drained = new();
+    List<Delayed> drained = new();
+    /// <summary>Taken calls whose delay is running; main thread only.</summary>
+    readonly List<Delayed> waiting = new();
 
     /// <summary>How long the start-up waits for the social network's SDK, in seconds of game time.</summary>
     public const float FacebookWaitSeconds = 5f;
@@ -216,45 +226,64 @@ public sealed class NorvanePlugin : Behaviour, INorvane
     }
 
     /// <summary>
-    /// Runs every pending action. The list is swapped out under the lock and run outside it, so another
-    /// thread can add while actions run, and a failing action is logged without keeping the rest from
-    /// running. Actions added by the actions themselves run in this same frame.
+    /// Takes every call handed in since the last frame and runs those whose delay has passed. The pending
+    /// list is swapped out under the lock and handled outside it, so another thread can add meanwhile. A
+    /// delay counts game time from the frame that took the call (so a delay of 0 runs in the next frame,
+    /// and no delay ends while the game is frozen). A failing call is logged without keeping the rest
+    /// from running. Calls handed in by the calls that run here are taken in this same frame too.
     /// </summary>
     void DrainPendingExecutions()
     {
-        while (true)
+        int frame = Time.FrameCount;
+        float dt = Time.DeltaTime;
+        bool frozen = Time.TimeScale <= 0;
+        for (int i = 0; i < waiting.Count; i++)
         {
-            List<Action> batch;
-            lock (pendingLock)
+            var w = waiting[i];
+            w.elapsed += dt;
+            waiting[i] = w;
+        }
+        TakePending(frame);
+        if (waiting.Count == 0 || frozen) return;
+        // Due calls are run in the order they were handed in; the rest keep their places.
+        int kept = 0;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var w = waiting[i];
+            if (w.frame < frame && w.elapsed >= w.delay)
             {
-                if (pendingExecutions.Count == 0) return;
-                batch = pendingExecutions;
-                pendingExecutions = drained;
-                drained = batch;
-            }
-            foreach (var action in batch)
-            {
-                try { action(); }
+                try { w.callback(); }
                 catch (Exception ex) { EngineLog.Exception(ex, "A main-thread action of the SDK failed"); }
             }
-            batch.Clear();
+            else waiting[kept++] = w;
         }
+        waiting.RemoveRange(kept, waiting.Count - kept);
+        TakePending(frame);
+    }
+
+    void TakePending(int frame)
+    {
+        List<Delayed> batch;
+        lock (pendingLock)
+        {
+            if (pendingExecutions.Count == 0) return;
+            batch = pendingExecutions;
+            pendingExecutions = drained;
+            drained = batch;
+        }
+        foreach (var d in batch) waiting.Add(d with { frame = frame });
+        batch.Clear();
     }
 
     public void ExecuteWithDelay(float delay, Action? callback)
     {
         if (callback is null) return;
-        lock (pendingLock) pendingExecutions.Add(() => StartCoroutine(Delayed(delay, callback)));
+        lock (pendingLock) pendingExecutions.Add(new Delayed { delay = delay, callback = callback });
     }
 
-    /// <summary>Starts the delayed call at once; main thread only.</summary>
-    public void ExecuteWithDelayOnMainThread(float delay, Action callback) => StartCoroutine(Delayed(delay, callback));
-
-    static IEnumerator Delayed(float delay, Action callback)
-    {
-        yield return new WaitForSeconds(delay);
-        callback();
-    }
+    /// <summary>Starts the delay at once; main thread only.</summary>
+    public void ExecuteWithDelayOnMainThread(float delay, Action callback) =>
+        waiting.Add(new Delayed { delay = delay, callback = callback, frame = Time.FrameCount });
 
     bool CheckInterstitialDelay() => Time.GameTime - _lastTimeInterstitialShown >= InterstitialMinimalDelay;
     void SetInterstitialShownTime() => _lastTimeInterstitialShown = Time.GameTime;

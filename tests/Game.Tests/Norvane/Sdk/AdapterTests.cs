@@ -318,3 +318,39 @@ public class AdapterTests : IDisposable
         Assert.Null(AnalyticsFactory.GetWrapperForImpressionLevel(AnalyticsNetwork.Facebook));
     }
 }
+
+public class AnalyticsJournalTests
+{
+    [Fact]
+    public void TheJournalRollsOverPastTenMegabytesSoALongSessionKeepsAtMostTwice()
+    {
+        using var host = new HeadlessHost();
+        var big = new string('x', 1000);
+        long written = 0;
+        while (written < VendorSdks.Analytics.AnalyticsJournal.MaxBytes + 200_000)
+        {
+            VendorSdks.Analytics.AnalyticsJournal.Write("pendry", "sendEvent", ("name", big));
+            written += big.Length + 40;
+        }
+        VendorSdks.Analytics.AnalyticsJournal.Flush();
+        var file = new FileInfo(VendorSdks.Analytics.AnalyticsJournal.FilePath);
+        var rolled = new FileInfo(file.FullName + ".1");
+        Assert.True(rolled.Exists);
+        Assert.InRange(rolled.Length, VendorSdks.Analytics.AnalyticsJournal.MaxBytes - 2000, VendorSdks.Analytics.AnalyticsJournal.MaxBytes);
+        Assert.InRange(file.Length, 1, 400_000);
+        // Every line stays whole JSON across the roll.
+        Assert.All(File.ReadLines(file.FullName).Take(3), l => Newtonsoft.Json.Linq.JObject.Parse(l));
+    }
+
+    [Fact]
+    public void TextsAreEscapedSoEveryLineIsJson()
+    {
+        using var host = new HeadlessHost();
+        using var journal = new JournalRecorder();
+        VendorSdks.Analytics.AnalyticsJournal.Write("n", "c", ("t", "a \"quote\" \\ and\nline"), ("d", 0.1), ("b", true), ("m", new Dictionary<string, object> { ["k"] = 1L }));
+        var line = Assert.Single(journal.Calls).Line;
+        Assert.Equal("a \"quote\" \\ and\nline", (string)line["t"]!);
+        Assert.Equal(0.1, (double)line["d"]!);
+        Assert.Equal(1, (int)line["m"]!["k"]!);
+    }
+}
