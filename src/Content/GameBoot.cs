@@ -40,7 +40,12 @@ public static class GameBoot
         EngineObject.DontDestroyOnLoad(sdk);
         sdk.AddComponent<AdmobLoadTracker>();
         sdk.AddComponent<NorvanePlugin>();
+        // The log window is a developer's tool: placed only when the setting asks for it.
+        if (string.Equals(Engine.Content.Settings.Get(OnScreenConsoleSetting), "true", StringComparison.OrdinalIgnoreCase))
+            sdk.AddComponent<NorvaneSDK.ConsoleOnScreen>();
     }
+
+    public const string OnScreenConsoleSetting = "onScreenConsole";
 
     /// <summary>
     /// A run without a player (headless, fixture tools) cannot answer the dialog: when no accepted consent

@@ -1,7 +1,6 @@
-namespace NorvaneSDK;
+using LogType = Engine.Diagnostics.LogType;
 
-/// <summary>The engine's kinds of log message, as the on-screen console tells them apart.</summary>
-public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
+namespace NorvaneSDK;
 
 /// <summary>One line of the on-screen console: a message, where it came from, its kind and how often it came in a row.</summary>
 public struct Log

@@ -2,7 +2,9 @@ using Engine.Content;
 using Engine.Hosts;
 using Game.Tests.Support;
 using Norvane.IDChecker;
+using Engine.Diagnostics;
 using NorvaneSDK;
+using Log = NorvaneSDK.Log;
 
 namespace Game.Tests.Norvane.Sdk;
 
