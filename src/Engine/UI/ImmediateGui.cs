@@ -30,6 +30,8 @@ public static class Gui
     static readonly List<(object owner, Action draw)> callbacks = new();
     static readonly List<GuiCommand> commands = new();
     static readonly List<Group> groups = new();
+    /// <summary>Groups handed back when closed, so the rows of a long list make no garbage.</summary>
+    static readonly Stack<Group> spare = new();
     static readonly List<float> scrollContentHeights = new();
     static readonly List<float> scrollMaxes = new();
     static int scrollIndex;
@@ -40,6 +42,27 @@ public static class Gui
     static Vector2 dragAnchor;
     static Rect pressedControl;
     static string? tooltip;
+
+    static Group Open(Rect area, float cursor, bool horizontal, Rect? clip = null)
+    {
+        var g = spare.Count > 0 ? spare.Pop() : new Group();
+        g.Area = area;
+        g.Cursor = cursor;
+        g.RowHeight = 0;
+        g.Horizontal = horizontal;
+        g.Clip = clip;
+        g.ContentStart = cursor;
+        groups.Add(g);
+        return g;
+    }
+
+    static Group Close()
+    {
+        var g = groups[^1];
+        groups.RemoveAt(groups.Count - 1);
+        spare.Push(g);
+        return g;
+    }
 
     sealed class Group
     {
@@ -89,7 +112,7 @@ public static class Gui
         tooltip = null;
         for (int i = 0; i < callbacks.Count; i++)
         {
-            groups.Clear();
+            while (groups.Count > 0) Close();
             ContentColor = Color.White;
             try { callbacks[i].draw(); }
             catch (Exception ex) { Diagnostics.Log.Exception(ex, "An immediate-mode drawing failed"); }
@@ -115,10 +138,9 @@ public static class Gui
         windowRect = rect;
         commands.Add(new GuiCommand(GuiCommandKind.Box, rect, WindowColor));
         commands.Add(new GuiCommand(GuiCommandKind.Text, new Rect(rect.X, rect.Y, rect.Width, TitleHeight), Color.White, title, FontSize));
-        groups.Add(new Group { Area = new Rect(rect.X + Padding, rect.Y + TitleHeight, rect.Width - 2 * Padding, rect.Height - TitleHeight - Padding) });
-        groups[^1].Cursor = groups[^1].Area.Y;
+        Open(new Rect(rect.X + Padding, rect.Y + TitleHeight, rect.Width - 2 * Padding, rect.Height - TitleHeight - Padding), rect.Y + TitleHeight, false);
         contents(id);
-        groups.RemoveAt(groups.Count - 1);
+        Close();
         currentWindow = -1;
         return windowRect;
     }
@@ -176,13 +198,12 @@ public static class Gui
         var parent = groups.Count > 0 ? groups[^1] : null;
         float y = parent?.Cursor ?? 0;
         var area = parent is null ? new Rect(0, 0, Rendering.Screen.Width, LineHeight) : new Rect(parent.Area.X, y, parent.Area.Width, LineHeight);
-        groups.Add(new Group { Area = area, Cursor = area.X, Horizontal = true });
+        Open(area, area.X, true);
     }
 
     public static void EndHorizontal()
     {
-        var row = groups[^1];
-        groups.RemoveAt(groups.Count - 1);
+        var row = Close();
         if (groups.Count > 0) groups[^1].Cursor += Math.Max(row.RowHeight, LineHeight) + Spacing;
     }
 
@@ -202,17 +223,13 @@ public static class Gui
         scrollMaxes[index] = max;
         position.Y = Math.Clamp(position.Y, 0, max);
         commands.Add(new GuiCommand(GuiCommandKind.ClipBegin, view, Color.Clear));
-        var content = new Group { Area = new Rect(view.X, view.Y - position.Y, view.Width, float.PositiveInfinity), Clip = view };
-        content.Cursor = content.Area.Y;
-        content.ContentStart = content.Area.Y;
-        groups.Add(content);
+        Open(new Rect(view.X, view.Y - position.Y, view.Width, float.PositiveInfinity), view.Y - position.Y, false, view);
         return position;
     }
 
     public static void EndScrollView()
     {
-        var content = groups[^1];
-        groups.RemoveAt(groups.Count - 1);
+        var content = Close();
         scrollContentHeights[scrollIndex - 1] = content.Cursor - content.ContentStart;
         commands.Add(new GuiCommand(GuiCommandKind.ClipEnd, default, Color.Clear));
     }

@@ -162,9 +162,15 @@ public sealed class ConsoleOnScreen : Behaviour
     {
         Gui.BeginHorizontal();
         Gui.Label(log.GetTruncatedMessage(), Math.Max(0, windowRect.Width - 2 * Gui.Padding - 52));
-        Gui.Box(log.count.ToString(System.Globalization.CultureInfo.InvariantCulture), 48);
+        Gui.Box(CountText(log.count), 48);
         Gui.EndHorizontal();
     }
+
+    /// <summary>The counts a list shows most, made once, so a collapsed list draws without garbage.</summary>
+    static readonly string[] SmallCounts = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    static string CountText(int count) =>
+        (uint)count < SmallCounts.Length ? SmallCounts[count] : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void DrawExpandedLog(Log log)
     {

@@ -130,6 +130,10 @@ public sealed class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
             var (json, signature) = AdapterCounters.ReceiptPayload(product.Receipt ?? "");
             TrackPurchase(product.Id, product.Metadata.IsoCurrencyCode, (double)product.Metadata.LocalizedPrice, json, signature);
         }
-        catch (Exception) { /* a malformed receipt reports nothing; the purchase itself is unaffected */ }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or ArgumentException)
+        {
+            // The purchase itself is unaffected; only its report is lost.
+            EngineLog.Warning($"The store receipt of {product.Id} could not be read ({ex.GetType().Name}); the purchase is not reported to product analytics.");
+        }
     }
 }
