@@ -103,11 +103,12 @@ sealed class JournalFacebook : IFacebookSdk
 sealed class JournalFirebase : IFirebaseSdk
 {
     const string Network = "firebase";
-    public Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    /// <summary>A desktop has every service the check looks for; the answer still arrives on a worker thread, as on a phone.</summary>
+    public Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync()
     {
         AnalyticsJournal.Write(Network, "checkDependencies", ("status", nameof(FirebaseDependencyStatus.Available)));
-        return FirebaseDependencyStatus.Available;
-    });
+        return Task.Run(() => FirebaseDependencyStatus.Available);
+    }
     public void SetAnalyticsCollectionEnabled(bool enabled) => AnalyticsJournal.Write(Network, "setAnalyticsCollectionEnabled", ("enabled", enabled));
     public void SetUserProperty(string name, string value) => AnalyticsJournal.Write(Network, "setUserProperty", ("name", name), ("value", value));
     public void SetUserId(string id) => AnalyticsJournal.Write(Network, "setUserId", ("id", id));

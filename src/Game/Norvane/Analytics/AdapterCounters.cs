@@ -4,6 +4,13 @@ using Engine.Timing;
 
 namespace Norvane.Analytics;
 
+/// <summary>Whole days since the first open, worked out once per run (the first call stores the first open).</summary>
+sealed class PlayingDays(string firstOpenKey)
+{
+    int days = -1;
+    public int Value => days >= 0 ? days : days = AdapterCounters.DaysOfPlaying(firstOpenKey);
+}
+
 /// <summary>
 /// The device-stored dates and counters the adapters share: first opens as whole seconds since
 /// 2010-01-01 UTC in decimal text, the day-1 retention window and the rewarded-video milestones.
@@ -69,6 +76,14 @@ static class AdapterCounters
     }
 
     public static int Session => DevicePrefs.GetInt(SharedSessionCounter);
+
+    /// <summary>Loose texts of an event as named parameters: "parameter 1" … "parameter 4".</summary>
+    public static Dictionary<string, object> NumberedParameters(params string[] texts)
+    {
+        var values = new Dictionary<string, object>(texts.Length);
+        for (int i = 0; i < texts.Length; i++) values["parameter " + (i + 1)] = texts[i];
+        return values;
+    }
 
     /// <summary>"json" and "signature" of a store receipt's "Payload"; throws on a malformed receipt.</summary>
     public static (string json, string signature) ReceiptPayload(string receipt)

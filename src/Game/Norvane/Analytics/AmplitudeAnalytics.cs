@@ -13,8 +13,7 @@ public sealed class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
     /// <summary>The store keeps 30 %; the network is told what the publisher receives. Single precision, as it always was.</summary>
     public const float StoreShare = 0.7f;
 
-    readonly string amFirstOpenPrefs = AdapterCounters.SharedFirstOpen;
-    int _daysOfPlaying = -1;
+    readonly PlayingDays playingDays = new(AdapterCounters.SharedFirstOpen);
     static Dictionary<string, object>? impressionEventDataParameters;
 
     static AmplitudeAnalytics() => Engine.Scenes.EngineRuntime.Resetting += () => impressionEventDataParameters = null;
@@ -24,7 +23,7 @@ public sealed class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
     public static void SetImpressionEventData(Dictionary<string, object> dict) => impressionEventDataParameters = dict;
 
     public int sessionId => AdapterCounters.Session;
-    public int daysOfPlaying => _daysOfPlaying >= 0 ? _daysOfPlaying : _daysOfPlaying = AdapterCounters.DaysOfPlaying(amFirstOpenPrefs);
+    public int daysOfPlaying => playingDays.Value;
 
     public override AnalyticsNetwork GetNetworkType() => AnalyticsNetwork.Amplitude;
 
@@ -93,13 +92,10 @@ public sealed class AmplitudeAnalytics : AbstractAnalyticsWithImpressionLevel
         Sdk.LogEvent(p1, properties);
     }
 
-    public override void SendEvent(string p1, string p2) => SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2 });
-    public override void SendEvent(string p1, string p2, string p3) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3 });
-    public override void SendEvent(string p1, string p2, string p3, string p4) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3, ["parameter 3"] = p4 });
-    public override void SendEvent(string p1, string p2, string p3, string p4, string p5) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3, ["parameter 3"] = p4, ["parameter 4"] = p5 });
+    public override void SendEvent(string p1, string p2) => SendEvent(p1, AdapterCounters.NumberedParameters(p2));
+    public override void SendEvent(string p1, string p2, string p3) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3));
+    public override void SendEvent(string p1, string p2, string p3, string p4) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3, p4));
+    public override void SendEvent(string p1, string p2, string p3, string p4, string p5) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3, p4, p5));
 
     public override void TrackRevenue(string item, double revenue, string currency, string title, string category)
     {

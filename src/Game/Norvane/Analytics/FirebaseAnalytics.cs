@@ -29,16 +29,20 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
         if (!allowPersonalized) return;
         EngineLog.Info("Begin init Firebase...");
         var plugin = NorvaneLocator.getPlugin();
+        var sdk = Sdk;
+        int run = Engine.Scenes.EngineRuntime.Generation;
         try
         {
-            Sdk.CheckAndFixDependenciesAsync().ContinueWith(task =>
+            sdk.CheckAndFixDependenciesAsync().ContinueWith(task =>
             {
+                // An answer that arrives after its run ended (tests start many runs in one process) is dropped.
+                if (run != Engine.Scenes.EngineRuntime.Generation) return;
                 // A worker thread: only the application object, the switch and the log; the rest goes to the main thread.
                 var status = task.IsCompletedSuccessfully ? task.Result : FirebaseDependencyStatus.UnavailableOther;
                 if (status == FirebaseDependencyStatus.Available)
                 {
                     app = new object();
-                    Sdk.SetAnalyticsCollectionEnabled(true);
+                    sdk.SetAnalyticsCollectionEnabled(true);
                     EngineLog.Info("Firebase have inited!");
                     plugin.ExecuteWithDelay(1f, SendCustomEvents);
                 }

@@ -12,8 +12,7 @@ public sealed class PendryAnalytics : AbstractAnalytics
 {
     public const string WrapperClass = "com.norvane.pendry.engine.Wrapper";
 
-    readonly string amFirstOpenPrefs = AdapterCounters.SharedFirstOpen;
-    int _daysOfPlaying = -1;
+    readonly PlayingDays playingDays = new(AdapterCounters.SharedFirstOpen);
     static Dictionary<string, object>? impressionEventDataParameters;
     IPendrySdk? javaObject;
 
@@ -23,7 +22,7 @@ public sealed class PendryAnalytics : AbstractAnalytics
 
     public int sessionId => AdapterCounters.Session;
 
-    public int daysOfPlaying => _daysOfPlaying >= 0 ? _daysOfPlaying : _daysOfPlaying = AdapterCounters.DaysOfPlaying(amFirstOpenPrefs);
+    public int daysOfPlaying => playingDays.Value;
 
     public override AnalyticsNetwork GetNetworkType() => AnalyticsNetwork.Pendry;
 
@@ -76,13 +75,10 @@ public sealed class PendryAnalytics : AbstractAnalytics
         javaObject!.SendEvent(p1, ParametersText(properties));
     }
 
-    public override void SendEvent(string p1, string p2) => SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2 });
-    public override void SendEvent(string p1, string p2, string p3) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3 });
-    public override void SendEvent(string p1, string p2, string p3, string p4) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3, ["parameter 3"] = p4 });
-    public override void SendEvent(string p1, string p2, string p3, string p4, string p5) =>
-        SendEvent(p1, new Dictionary<string, object> { ["parameter 1"] = p2, ["parameter 2"] = p3, ["parameter 3"] = p4, ["parameter 4"] = p5 });
+    public override void SendEvent(string p1, string p2) => SendEvent(p1, AdapterCounters.NumberedParameters(p2));
+    public override void SendEvent(string p1, string p2, string p3) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3));
+    public override void SendEvent(string p1, string p2, string p3, string p4) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3, p4));
+    public override void SendEvent(string p1, string p2, string p3, string p4, string p5) => SendEvent(p1, AdapterCounters.NumberedParameters(p2, p3, p4, p5));
 
     /// <summary>
     /// The parameters as the text of a JSON object, in the dictionary's order. Texts are quoted and

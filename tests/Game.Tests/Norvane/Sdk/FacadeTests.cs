@@ -150,6 +150,25 @@ public class FacadeTests : IDisposable
     }
 
     [Fact]
+    public void ANewUserIsFlaggedForTheAttributionNetworkOnceAndForGood()
+    {
+        plugin.SetUserNew(false);
+        Assert.False(AppsflyerAnalytics.isNewAppsFlyerUser);
+        plugin.SetUserNew(true);
+        plugin.SetUserNew(false);
+        Assert.True(AppsflyerAnalytics.isNewAppsFlyerUser);
+        Assert.Equal(1, Engine.Storage.DevicePrefs.GetInt("isNewAppsFlyerUser"));
+    }
+
+    [Fact]
+    public void TheNativeSdkIsAskedForTheUserAndReferrerThroughTheBridge()
+    {
+        Assert.Equal("", plugin.GetUserIds());
+        Assert.Equal("", plugin.GetReferrer());
+        Assert.Contains(journal.Of("norvane"), c => c.Call == "init" && (bool)c.Line["allowPersonalized"]!);
+    }
+
+    [Fact]
     public void ASecondPluginDestroysItselfAndChangesNothing()
     {
         var second = new GameObject("Second").AddComponent<NorvanePlugin>();
