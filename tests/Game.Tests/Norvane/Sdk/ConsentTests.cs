@@ -100,6 +100,19 @@ public class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void TheLinksOpenThePolicyPage()
+    {
+        Settings.Override("policyUrl", "https://own.example/privacy");
+        SdkKit.Start();
+        host.Step();
+        var input = SimulatedInput.Install();
+        var link = Dialog!.GetComponentsInChildren<Button>().First(b => b.GetComponent<Text>()?.Value == Content.Consent.ConsentDialogs.PrivacyPolicy);
+        Tap(input, link);
+        Assert.Equal(["https://own.example/privacy"], host.Urls.Opened);
+        Assert.False(Dialog!.toggles[0].IsOn); // the link is not the box
+    }
+
+    [Fact]
     public void AcceptFromCodeWithABoxUntickedIsRefusedLikeTheGreyButton()
     {
         SdkKit.Start();

@@ -150,6 +150,17 @@ public class FacadeTests : IDisposable
     }
 
     [Fact]
+    public void APurchaseReportGoesToTheMakersNetworkAndTheProductNetwork()
+    {
+        var product = new VendorSdks.Store.StoreProduct("gems_1", new VendorSdks.Store.ProductMetadata("€1.99", "Gems", 1.99m, "EUR"), "receipt");
+        plugin.SendEventPurchaseReceived(product);
+        Assert.Equal("norvane inapp_purchased | receipt | {price: 1.99, currency: EUR}",
+            string.Join(", ", journal.Of("norvane").Where(c => c.Call == "logEvent").Select(c => $"norvane {c.Line["texts"]}")));
+        var bought = journal.Of("amplitude").Single(c => c.Call == "logEvent" && c.Name == "Inapp_Bought");
+        Assert.Equal("gems_1", (string)bought.Line["properties"]!["type"]!);
+    }
+
+    [Fact]
     public void ANewUserIsFlaggedForTheAttributionNetworkOnceAndForGood()
     {
         plugin.SetUserNew(false);
