@@ -12,7 +12,7 @@ namespace Glimmerdale;
 static class DesktopLauncher
 {
     /// <summary>Plays until the window closes (or for <c>--seconds</c>); 0 when nothing was logged as an error.</summary>
-    public static int Run(Launcher.Options options)
+    public static int Run(Launcher.Options options, Engine.Input.InputScript? script)
     {
         using var host = new DesktopHost(new HostOptions
         {
@@ -20,7 +20,7 @@ static class DesktopLauncher
             ConsoleLogLevel = LogLevel.Warning,
             LogToFile = true,
         });
-        host.AddModule(new DesktopInputModule());
+        host.AddModule(new DesktopInputModule(script));
         host.AddModule(new DesktopAudioModule());
         host.AddModule(new CanvasRendererModule(texture => host.Textures!.Get(texture)));
         host.AddModule(new ImmediateGuiModule());

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Hosts;
+using Engine.Input;
 using Engine.Storage;
 
 namespace Glimmerdale;
@@ -9,7 +10,7 @@ namespace Glimmerdale;
 /// <summary>Reads the command line and starts the game in a window or headless.</summary>
 public static class Launcher
 {
-    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot);
+    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot, string? InputScript = null);
 
     public static int Run(string[] args)
     {
@@ -18,20 +19,32 @@ public static class Launcher
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE]");
+            Console.Error.WriteLine(Usage);
             return 2;
+        }
+        InputScript? script = null;
+        if (options.InputScript is not null)
+        {
+            try { script = InputScript.Load(options.InputScript); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
         }
         var fixtureCopy = CopyOfFixture(options.DataDir);
         if (fixtureCopy is not null) options = options with { DataDir = fixtureCopy };
         try
         {
-            return options.Headless ? RunHeadless(options) : DesktopLauncher.Run(options);
+            return options.Headless ? RunHeadless(options, script) : DesktopLauncher.Run(options, script);
         }
         finally
         {
             if (fixtureCopy is not null) Directory.Delete(fixtureCopy, recursive: true);
         }
     }
+
+    const string Usage = "usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE] [--input FILE]";
 
     /// <summary>A data folder holding this file is a checked-in saved state: the game plays a copy of it, so it never changes.</summary>
     public const string FixtureMarker = "fixture.txt";
@@ -51,7 +64,7 @@ public static class Launcher
     {
         bool headless = false;
         double seconds = double.NaN;
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, input = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -65,14 +78,15 @@ public static class Launcher
                     break;
                 case "--data-dir": dataDir = Next(); break;
                 case "--screenshot": screenshot = Next(); break;
+                case "--input": input = Next(); break;
                 default: throw new ArgumentException($"Unknown argument '{args[i]}'.");
             }
         }
         if (headless && double.IsNaN(seconds)) seconds = 60;
-        return new Options(headless, seconds, dataDir, screenshot);
+        return new Options(headless, seconds, dataDir, screenshot, input);
     }
 
-    static int RunHeadless(Options options)
+    static int RunHeadless(Options options, InputScript? script)
     {
         var prefs = options.DataDir is null ? (IPrefsBackend)new MemoryPrefsBackend() : new FilePrefsBackend(Path.Combine(options.DataDir, "prefs.json"));
         using var host = new HeadlessHost(new HostOptions
@@ -81,6 +95,7 @@ public static class Launcher
             Prefs = prefs,
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
         });
+        if (script is not null) Engine.Input.Input.SetBackend(new ScriptedInput(script));
         var wall = Stopwatch.StartNew();
         if (Content.GameBoot.AcceptConsentIfNoneStored())
             Console.WriteLine("No consent was stored: this run, having no player, accepted the privacy policy as its Continue would.");

@@ -1,6 +1,4 @@
-using StbImageSharp;
 using static Desktop.Tests.ConsentDialogScreenshotTests;
-using static Desktop.Tests.WindowSmokeTests;
 
 namespace Desktop.Tests;
 
@@ -10,38 +8,40 @@ public class ConsoleScreenshotTests
     [NeedsDisplayFact]
     public void TheConsoleShowsTheLogOverTheCityWithItsToolbar()
     {
-        var folder = Directory.CreateTempSubdirectory("glimmerdale-console-");
-        try
-        {
-            var screenshot = Path.Combine(folder.FullName, "console.png");
-            var fixture = Path.Combine(RepositoryRoot(), "tests", "fixtures", "first-city-started");
-            var console = new Dictionary<string, string> { ["GLIMMERDALE_ONSCREENCONSOLE"] = "true" };
+        var fixture = Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
+        var console = new Dictionary<string, string> { ["GLIMMERDALE_ONSCREENCONSOLE"] = "true" };
 
-            var (exitCode, output) = RunGame(console, "--seconds", "3", "--screenshot", screenshot, "--data-dir", fixture);
+        var run = GameWindow.Play("console", seconds: 3, dataDir: fixture, environment: console);
 
-            Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            // The window spans 20–520 × 20–940; its toolbar row is the last line (y 908–928): the kind
-            // filters start switched on (blue), Collapse off (grey).
-            AssertColour(image, "the Error filter, on", 90, 914, "#478CD9");
-            AssertColour(image, "the Collapse toggle, off", 516, 914, "#4C4C57");
-            Assert.True(LightPixels(image, 24, 700, 400, 900) > 2000, "The list above the toolbar shows no log lines.");
-            Copy(screenshot, "console.png");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        // The window spans 20–520 × 20–940; its toolbar row is the last line (y 908–928): the kind
+        // filters start switched on (blue), Collapse off (grey).
+        AssertColour(run.Screenshot, ("the Error filter, on", 90, 914, "#478CD9"));
+        AssertColour(run.Screenshot, ("the Collapse toggle, off", 516, 914, "#4C4C57"));
+        Assert.True(LightPixels(run.Screenshot, 24, 700, 400, 900) > 2000, "The list above the toolbar shows no log lines.");
     }
 
-    static int LightPixels(ImageResult image, int x0, int y0, int x1, int y1)
+    [NeedsDisplayFact]
+    public void TheBackQuoteKeyHidesTheConsole()
+    {
+        var fixture = Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
+        var console = new Dictionary<string, string> { ["GLIMMERDALE_ONSCREENCONSOLE"] = "true" };
+
+        var run = GameWindow.Play("console-hidden", seconds: 3, inputScript: "1.5 key BackQuote\n", dataDir: fixture, environment: console);
+
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        var (r, g, b) = run.Screenshot.At(90, 914);
+        Assert.False(Math.Abs(r - 0x47) < 14 && Math.Abs(g - 0x8C) < 14 && Math.Abs(b - 0xD9) < 14, "The console's toolbar is still drawn.");
+    }
+
+    static int LightPixels(Picture picture, int x0, int y0, int x1, int y1)
     {
         int count = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
-                int i = (y * image.Width + x) * 3;
-                if (image.Data[i] + image.Data[i + 1] + image.Data[i + 2] > 600) count++;
+                var (r, g, b) = picture.At(x, y);
+                if (r + g + b > 600) count++;
             }
         return count;
     }

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>A fact that is skipped, saying why, when there is no display to open a window on.</summary>
@@ -8,124 +5,56 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
     public NeedsDisplayFactAttribute()
     {
-        bool noDisplay = OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (noDisplay) Skip = "No display: run the tests under xvfb-run (./test.sh does).";
+        if (!HasDisplay) Skip = "No display: run the tests under xvfb-run (./test.sh does).";
     }
+
+    public static bool HasDisplay => !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
 
 public class WindowSmokeTests
 {
-    static readonly TimeSpan ProcessTimeout = TimeSpan.FromMinutes(2);
-
     [NeedsDisplayFact]
     public void TheGameOpensItsWindowAndDrawsTheCity()
     {
-        var folder = Directory.CreateTempSubdirectory("glimmerdale-smoke-");
-        try
-        {
-            var screenshot = Path.Combine(folder.FullName, "city.png");
-            var data = Path.Combine(folder.FullName, "data");
-            WriteAcceptedConsent(data); // a new player who has answered the consent dialog
+        var run = GameWindow.Play("city", seconds: 2);
 
-            var (exitCode, output) = RunGame("--seconds", "2", "--screenshot", screenshot, "--data-dir", data);
-
-            Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
-            var errors = File.ReadAllLines(Path.Combine(data, "log.txt")).Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
-            Assert.True(errors.Count == 0, "Errors were logged:\n" + string.Join('\n', errors));
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.True(image.Height > image.Width, $"The window should be portrait, the picture is {image.Width}×{image.Height}.");
-            Assert.True(DistinctColours(image) >= 16, "The picture is (nearly) one flat colour.");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        Assert.True(run.LoggedErrors.Count == 0, "Errors were logged:\n" + string.Join('\n', run.LoggedErrors));
+        Assert.True(run.Screenshot.Height > run.Screenshot.Width, $"The window should be portrait, the picture is {run.Screenshot.Width}×{run.Screenshot.Height}.");
+        Assert.True(run.Screenshot.DistinctColours() >= 16, "The picture is (nearly) one flat colour.");
     }
 
     [NeedsDisplayFact]
     public void TheSalonRunsByItselfFromASavedStateAndLeavesTheSavedStateAsItWas()
     {
-        var fixture = Path.Combine(RepositoryRoot(), "tests", "fixtures", "first-city-started");
+        var fixture = Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
         var saved = File.ReadAllBytes(Path.Combine(fixture, "prefs.json"));
-        var folder = Directory.CreateTempSubdirectory("glimmerdale-salon-");
-        try
-        {
-            var screenshot = Path.Combine(folder.FullName, "salon.png");
 
-            var (exitCode, output) = RunGame("--seconds", "12", "--screenshot", screenshot, "--data-dir", fixture);
+        var run = GameWindow.Play("salon", seconds: 12, dataDir: fixture);
 
-            // The game ends with 1 when it logged an error.
-            Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-            Assert.True(DistinctColours(image) >= 16, "The picture is (nearly) one flat colour.");
-            Assert.Equal(saved, File.ReadAllBytes(Path.Combine(fixture, "prefs.json")));
-            Assert.Equal(["fixture.txt", "prefs.json"], Directory.GetFiles(fixture).Select(Path.GetFileName).Order());
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        // The game ends with 1 when it logged an error.
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        Assert.True(run.Screenshot.DistinctColours() >= 16, "The picture is (nearly) one flat colour.");
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(fixture, "prefs.json")));
+        Assert.Equal(["fixture.txt", "prefs.json"], Directory.GetFiles(fixture).Select(Path.GetFileName).Order());
     }
 
-    /// <summary>A data folder whose device store holds only the answer the consent dialog's Continue stores.</summary>
-    internal static void WriteAcceptedConsent(string dataFolder)
+    [NeedsDisplayFact]
+    public void AnInputScriptIsPlayedIntoTheWindowStepByStep()
     {
-        Directory.CreateDirectory(dataFolder);
-        const string record = "{\\\"AskState\\\":2,\\\"ShowPersonalized\\\":true,\\\"UnderLaw\\\":false,\\\"UserAge\\\":0,\\\"Country\\\":\\\"\\\"}";
-        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
-            "{\"entries\":{\"NorvaneConsentDialogData\":{\"type\":\"string\",\"value\":\"" + record + "\"}}}");
-    }
+        var run = GameWindow.Play("scripted", seconds: 3, inputScript: """
+            # a tap, a drag across the street, a wheel notch and the back key
+            0.5 tap 270 480
+            1.0 drag 100 700 400 650 0.4
+            1.6 wheel 1
+            2.0 key Escape
+            """);
 
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Glimmerdale.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (Glimmerdale.slnx) is not above the test output.");
-    }
-
-    internal static int DistinctColours(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        for (int i = 0; i + 2 < image.Data.Length; i += 3 * 7)
-            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        return colours.Count;
-    }
-
-    /// <summary>Runs the built game (it is copied beside the tests) with the same .NET as the tests.</summary>
-    internal static (int exitCode, string output) RunGame(params string[] args) => RunGame(null, args);
-
-    /// <summary>Runs the game with extra environment variables (the device language, settings).</summary>
-    internal static (int exitCode, string output) RunGame(IReadOnlyDictionary<string, string>? environment, params string[] args)
-    {
-        var game = Path.Combine(AppContext.BaseDirectory, "glimmerdale.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
-        psi.ArgumentList.Add(game);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"The game did not end within {ProcessTimeout.TotalSeconds:0} s.");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        // The log names each step by its line, in the order played (the comment is line 1).
+        var played = run.LogText.Split('\n').Where(l => l.Contains("played at", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("input.txt:", StringComparison.Ordinal) + 10)..]).ToList();
+        Assert.Equal(["2: tap at (270, 480)", "3: drag from (100, 700) to (400, 650)", "4: wheel 1", "5: key Escape"], played.Select(p => p[..p.IndexOf(" played", StringComparison.Ordinal)]));
     }
 }

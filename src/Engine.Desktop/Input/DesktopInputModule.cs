@@ -9,10 +9,22 @@ namespace Engine.Desktop.Input;
 /// The window's mouse and keyboard as the game's input: the mouse is the pointer (and the first
 /// touch), the wheel zooms, the keys are mapped to the game's key codes, and typed characters reach
 /// text fields. Positions are turned from the window's top-left origin into the game's bottom-left one.
+/// Given an <see cref="InputScript"/>, the module plays it over the devices on the unscaled clock, as a
+/// player's mouse and keyboard would; once the script has ended the window's own mouse leads again.
 /// </summary>
 public sealed class DesktopInputModule : IDesktopModule, IInputBackend
 {
     static readonly (KeyCode key, KeyboardKey raylib)[] keys = BuildKeyMap();
+
+    readonly SimulatedInput? scripted;
+    readonly InputScriptPlayer? player;
+
+    public DesktopInputModule(InputScript? script = null)
+    {
+        if (script is null) return;
+        scripted = new SimulatedInput();
+        player = new InputScriptPlayer(script, scripted);
+    }
 
     public void Start() => PlayerInput.SetBackend(this);
 
@@ -40,6 +52,9 @@ public sealed class DesktopInputModule : IDesktopModule, IInputBackend
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF)) raw.Typed.Append(char.ConvertFromUtf32(c));
         raw.Fingers.Clear();
+        if (player is null || player.IsFinished) return;
+        player.Advance(Timing.Time.UnscaledTimeAsDouble, Raylib.GetScreenHeight());
+        scripted!.ReadOver(raw);
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()

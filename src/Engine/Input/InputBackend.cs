@@ -42,6 +42,7 @@ public interface IInputBackend
 public sealed class SimulatedInput : IInputBackend
 {
     readonly RawInput pending = new();
+    bool pointerPlaced;
 
     /// <summary>Makes a simulated backend the engine's input source and returns it.</summary>
     public static SimulatedInput Install()
@@ -53,7 +54,11 @@ public sealed class SimulatedInput : IInputBackend
 
     public Vector2 PointerPosition => pending.MousePosition;
 
-    public void MovePointer(Vector2 position) => pending.MousePosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        pending.MousePosition = position;
+        pointerPlaced = true;
+    }
     public void MovePointer(float x, float y) => MovePointer(new Vector2(x, y));
 
     public void PressPointer(int button = 0) => pending.MouseButtons[button] = true;
@@ -92,6 +97,22 @@ public sealed class SimulatedInput : IInputBackend
         raw.KeysHeld.UnionWith(pending.KeysHeld);
         raw.Typed.Clear().Append(pending.Typed);
         raw.Fingers.Clear();
+        raw.Fingers.AddRange(pending.Fingers);
+        pending.ClearEdges();
+    }
+
+    /// <summary>
+    /// Lays this state over what real devices reported: the pointer is here once it was placed, buttons
+    /// and keys held here count as held, wheel notches and typed text add up. A desktop window plays a
+    /// script this way while its own mouse and keyboard still work.
+    /// </summary>
+    public void ReadOver(RawInput raw)
+    {
+        if (pointerPlaced) raw.MousePosition = pending.MousePosition;
+        for (int b = 0; b < raw.MouseButtons.Length; b++) raw.MouseButtons[b] |= pending.MouseButtons[b];
+        raw.Wheel += pending.Wheel;
+        raw.KeysHeld.UnionWith(pending.KeysHeld);
+        raw.Typed.Append(pending.Typed);
         raw.Fingers.AddRange(pending.Fingers);
         pending.ClearEdges();
     }
