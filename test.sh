@@ -18,8 +18,10 @@ log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 set +e
 # The display number search starts at a random place: two runs that start together on one machine
-# would otherwise both take the first free number and share (and then lose) one server.
-xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" dotnet test Glimmerdale.slnx "$@" 2>&1 | tee "$log"
+# would otherwise both take the first free number and share (and then lose) one server. The server
+# keeps running between the game windows of the tests (-noreset): by default it resets when its last
+# window closes, and a window that opens during the reset finds no display.
+xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -noreset" dotnet test Glimmerdale.slnx "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

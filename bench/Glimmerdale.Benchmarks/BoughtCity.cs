@@ -11,6 +11,7 @@ public static class BoughtCity
 {
     public static WorldController Boot(HeadlessHost host)
     {
+        Content.GameBoot.AcceptConsentIfNoneStored();
         Content.GameBoot.Start();
         host.RunFor(0.2);
         var world = EngineObject.FindFirstObjectByType<WorldController>()!;

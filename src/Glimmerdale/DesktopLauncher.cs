@@ -23,6 +23,7 @@ static class DesktopLauncher
         host.AddModule(new DesktopInputModule(script));
         host.AddModule(new DesktopAudioModule());
         host.AddModule(new CanvasRendererModule(texture => host.Textures!.Get(texture)));
+        host.AddModule(new ImmediateGuiModule());
         Content.GameBoot.Start();
         try
         {

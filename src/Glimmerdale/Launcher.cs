@@ -113,6 +113,8 @@ public static class Launcher
         });
         if (script is not null) Engine.Input.Input.SetBackend(new ScriptedInput(script));
         var wall = Stopwatch.StartNew();
+        if (Content.GameBoot.AcceptConsentIfNoneStored())
+            output.WriteLine("No consent was stored: this run, having no player, accepted the privacy policy as its Continue would.");
         Content.GameBoot.Start();
         if (!RunStart(host, options.StartLimitSeconds, wall))
         {

@@ -19,9 +19,12 @@ public static class GameWindow
     /// Plays the game for <paramref name="seconds"/> with the data folder <paramref name="dataDir"/> (a fresh
     /// empty one when null; a fixture folder is played from a copy by the game itself) and, when given,
     /// the input script <paramref name="inputScript"/> (its text, in the launcher's format). The frame is
-    /// saved as "screenshots/<paramref name="name"/>.png".
+    /// saved as "screenshots/<paramref name="name"/>.png". A fresh folder holds the answer of a player who
+    /// accepted the consent dialog unless <paramref name="answeredConsent"/> is false; <paramref name="environment"/>
+    /// adds variables to the game's (the device language, settings).
     /// </summary>
-    public static Run Play(string name, double seconds, string? inputScript = null, string? dataDir = null)
+    public static Run Play(string name, double seconds, string? inputScript = null, string? dataDir = null,
+        bool answeredConsent = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         var work = Directory.CreateTempSubdirectory($"glimmerdale-{name}-");
         try
@@ -31,6 +34,7 @@ public static class GameWindow
             var screenshot = Path.Combine(shots, name + ".png");
             File.Delete(screenshot);
             var data = dataDir ?? Path.Combine(work.FullName, "data");
+            if (dataDir is null && answeredConsent) WriteAcceptedConsent(data);
             var args = new List<string> { "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", screenshot, "--data-dir", data };
             if (inputScript is not null)
             {
@@ -38,7 +42,7 @@ public static class GameWindow
                 File.WriteAllText(file, inputScript);
                 args.AddRange(["--input", file]);
             }
-            var (exitCode, output) = RunGame([.. args]);
+            var (exitCode, output) = RunProgram("glimmerdale.dll", environment, [.. args]);
             // A fixture is played from a temporary copy, which takes its log with it: the console has the errors then.
             var logFile = Path.Combine(data, "log.txt");
             var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
@@ -58,22 +62,26 @@ public static class GameWindow
     /// <summary>What the window library says when it could not reach the display at all.</summary>
     const string DisplayUnreachable = "Failed to open display";
 
+    /// <summary>Runs a program of the test folder with the same .NET as the tests; its exit code and console output.</summary>
+    public static (int exitCode, string output) RunProgram(string dll, params string[] args) => RunProgram(dll, null, args);
+
     /// <summary>
-    /// Runs a program of the test folder with the same .NET as the tests; its exit code and console output.
-    /// On a loaded machine the test display now and then refuses a new connection: such a run never
-    /// started, so it is tried again (three times at most) instead of failing the test.
+    /// Runs a program of the test folder with the same .NET as the tests, with <paramref name="environment"/>
+    /// added to its own; its exit code and console output. On a loaded machine the test display now and then
+    /// refuses a new connection: such a run never started, so it is tried again (three times at most)
+    /// instead of failing the test.
     /// </summary>
-    public static (int exitCode, string output) RunProgram(string dll, params string[] args)
+    public static (int exitCode, string output) RunProgram(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var (exitCode, output) = RunOnce(dll, args);
+            var (exitCode, output) = RunOnce(dll, environment, args);
             if (exitCode == 0 || attempt == 3 || !output.Contains(DisplayUnreachable, StringComparison.Ordinal)) return (exitCode, output);
             Thread.Sleep(500 * attempt);
         }
     }
 
-    static (int exitCode, string output) RunOnce(string dll, string[] args)
+    static (int exitCode, string output) RunOnce(string dll, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, dll);
         var psi = new ProcessStartInfo(DotnetHost())
@@ -83,6 +91,7 @@ public static class GameWindow
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (variable, value) in environment ?? new Dictionary<string, string>()) psi.Environment[variable] = value;
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
@@ -94,6 +103,15 @@ public static class GameWindow
             Assert.Fail($"{dll} did not end within {ProcessTimeout.TotalSeconds:0} s.");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>A data folder whose device store holds only the answer the consent dialog's Continue stores.</summary>
+    public static void WriteAcceptedConsent(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        const string record = "{\\\"AskState\\\":2,\\\"ShowPersonalized\\\":true,\\\"UnderLaw\\\":false,\\\"UserAge\\\":0,\\\"Country\\\":\\\"\\\"}";
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
+            "{\"entries\":{\"NorvaneConsentDialogData\":{\"type\":\"string\",\"value\":\"" + record + "\"}}}");
     }
 
     public static string RepositoryRoot()

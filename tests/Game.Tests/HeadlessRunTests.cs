@@ -8,6 +8,7 @@ public class HeadlessRunTests
     public void TheGameBootsAndRunsAMinuteHeadlessWithoutErrors()
     {
         using var host = new HeadlessHost();
+        Assert.True(Content.GameBoot.AcceptConsentIfNoneStored()); // a run without a player answers the dialog as Continue would
         Content.GameBoot.Start();
         host.RunFor(60);
         Assert.Empty(host.LogSink.Errors);

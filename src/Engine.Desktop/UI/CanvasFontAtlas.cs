@@ -13,6 +13,7 @@ namespace Engine.Desktop.UI;
 internal sealed unsafe class CanvasFontAtlas : IDisposable
 {
     const int AtlasPixelHeight = 72;
+    const int SmallFontGlyphs = 2048;
 
     readonly Raylib_cs.Font atlas;
     readonly Dictionary<int, (float u0, float v0, float u1, float v1)> boxes = new();
@@ -22,7 +23,10 @@ internal sealed unsafe class CanvasFontAtlas : IDisposable
     {
         this.font = font;
         if (font.SourcePath is null) throw new InvalidOperationException($"Font '{font.Name}' has no file to draw it from.");
-        var codepoints = font.Codepoints.Where(c => c < 0x3000).ToArray();
+        // A large font is drawn for the scripts below CJK only, which keeps its texture small; a small one
+        // (a fallback cut to the characters the game uses) is drawn whole.
+        var all = font.Codepoints.ToArray();
+        var codepoints = all.Length <= SmallFontGlyphs ? all : all.Where(c => c < 0x3000).ToArray();
         atlas = Raylib.LoadFontEx(font.SourcePath, AtlasPixelHeight, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref atlas.Texture);
         Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);

@@ -4,8 +4,23 @@ namespace Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 
+/// <summary>The five kinds of message a log tool tells apart; assertions and exceptions are errors by level.</summary>
+public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
+
 public readonly record struct LogEntry(LogLevel Level, string Message, DateTime UtcTime)
 {
+    readonly LogType? type;
+
+    /// <summary>The kind of message; by default the one of its level.</summary>
+    public LogType Type
+    {
+        get => type ?? Level switch { LogLevel.Error => LogType.Error, LogLevel.Warning => LogType.Warning, _ => LogType.Log };
+        init => type = value;
+    }
+
+    /// <summary>Where the message came from, when known (an exception's stack trace).</summary>
+    public string StackTrace { get; init; } = "";
+
     public override string ToString() => $"[{Level}] {Message}";
 }
 
@@ -33,18 +48,27 @@ public static class Log
 
     /// <summary>Logs an exception as an error, naming what it came from.</summary>
     public static void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}");
+        Write(new LogEntry(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}", DateTime.UtcNow)
+            { Type = LogType.Exception, StackTrace = ex.StackTrace ?? "" });
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>Logs <paramref name="message"/> as a failed assertion when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, string message)
     {
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        if (!condition) Write(new LogEntry(LogLevel.Error, message, DateTime.UtcNow) { Type = LogType.Assert });
+    }
+
+    public static void Write(LogLevel level, string message) => Write(new LogEntry(level, message, DateTime.UtcNow));
+
+    public static void Write(in LogEntry entry)
+    {
         WriteToSinks(entry);
         if (MessageLogged is not { } listeners) return;
+        var copy = entry;
         foreach (var listener in listeners.GetInvocationList())
         {
             // A broken listener must neither break the code that logged nor keep the others from hearing it;
             // its failure goes to the sinks only, so it cannot loop back into it.
-            try { ((Action<LogEntry>)listener)(entry); }
+            try { ((Action<LogEntry>)listener)(copy); }
             catch (Exception ex) { WriteToSinks(new LogEntry(LogLevel.Error, $"Log listener: {ex}", DateTime.UtcNow)); }
         }
     }

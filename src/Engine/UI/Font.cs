@@ -20,12 +20,22 @@ public sealed class Font : EngineObject
     /// <summary>The game's font, shipped in content/Fonts.</summary>
     public const string DefaultFileName = "Comfortaa-Bold.ttf";
 
+    /// <summary>The font for characters the game's font lacks (Chinese), shipped beside it.</summary>
+    public const string FallbackFileName = "CjkFallback.ttf";
+
     static Font? defaultFont;
+    static Font? fallbackFont;
+    static bool fallbackRead;
     readonly Dictionary<int, ushort> glyphOfCodepoint;
     readonly ushort[] advances;
     readonly GlyphBox[] boxes;
 
-    static Font() => EngineRuntime.Resetting += () => defaultFont = null;
+    static Font() => EngineRuntime.Resetting += () =>
+    {
+        defaultFont = null;
+        fallbackFont = null;
+        fallbackRead = false;
+    };
 
     Font(string name, string? sourcePath, byte[] data)
     {
@@ -61,6 +71,31 @@ public sealed class Font : EngineObject
 
     /// <summary>The game's font, read once per engine run.</summary>
     public static Font Default => defaultFont ??= FromFile(ContentPaths.Combine("Fonts", DefaultFileName));
+
+    /// <summary>The fallback font, read once per engine run; null when the game ships none.</summary>
+    public static Font? Fallback
+    {
+        get
+        {
+            if (fallbackRead) return fallbackFont;
+            fallbackRead = true;
+            var path = ContentPaths.Combine("Fonts", FallbackFileName);
+            if (File.Exists(path)) fallbackFont = FromFile(path);
+            return fallbackFont;
+        }
+    }
+
+    /// <summary>Whether every character of <paramref name="text"/> (line breaks aside) has a glyph here.</summary>
+    public bool Covers(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value is not ('\n' or '\r') && !HasCharacter(rune.Value)) return false;
+        return true;
+    }
+
+    /// <summary><paramref name="preferred"/> when it can draw <paramref name="text"/>, else the fallback when that can, else <paramref name="preferred"/>.</summary>
+    public static Font Covering(string text, Font preferred) =>
+        preferred.Covers(text) || Fallback is not { } fallback || !fallback.Covers(text) ? preferred : fallback;
 
     /// <summary>The file it came from, when it came from a file.</summary>
     public string? SourcePath { get; }

@@ -1,44 +1,53 @@
 using System.Collections;
-using Engine.Diagnostics;
+using Data.PlayerInfo;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.Timing;
+using Norvane;
 using Norvane.Helpers.Singletons;
 
 namespace Default;
 
 /// <summary>
-/// The game's one way to report analytics events. Until the analytics networks are wired in, every
-/// event is kept in <see cref="Recorded"/> (and logged), which is what tests and the headless run read.
+/// The game's one way to report analytics: every event refreshes the player's user properties first and
+/// then goes through the SDK facade with an empty target list, which means the publisher's network only.
 /// A burst of like spending is merged into one event by <see cref="BufferedLogSoft"/>.
 /// </summary>
 public static class AnalyticsManager
 {
-    /// <summary>One event as it was sent: its name and its parameters (none when sent without).</summary>
-    public sealed record SentEvent(string Key, IReadOnlyDictionary<string, object>? Values);
-
     /// <summary>A pending event is sent once this long has passed since its last addition.</summary>
     const double BufferSeconds = 5;
 
-    static readonly List<SentEvent> recorded = new();
+    static readonly AnalyticsNetwork[] PublisherOnly = [];
+
     static BufferedEvent? bufferedEvent;
     static string? bufferedEventKey;
+    static Coroutine? checkCoroutine;
 
     static AnalyticsManager() => EngineRuntime.Resetting += () =>
     {
-        recorded.Clear();
         bufferedEvent = null;
         bufferedEventKey = null;
+        checkCoroutine = null;
     };
 
-    /// <summary>Every event sent in this run, in order.</summary>
-    public static IReadOnlyList<SentEvent> Recorded => recorded;
+    public const string videoAdsKey = "VideoAdsWatched";
+
+    /// <summary>Rewarded videos paid since the last event; the reward popups count them.</summary>
+    public static int VideoAdsWatched
+    {
+        get => DevicePrefs.GetInt(videoAdsKey);
+        set => DevicePrefs.SetInt(videoAdsKey, value);
+    }
 
     public static void LogEvent(string key, Dictionary<string, object>? values)
     {
-        var copy = values is null ? null : new Dictionary<string, object>(values);
-        recorded.Add(new SentEvent(key, copy));
-        Log.Info(copy is null ? $"Analytics event {key}" : $"Analytics event {key}: {string.Join(", ", copy.Select(p => $"{p.Key}={p.Value}"))}");
+        User.Current?.UserInfo.SetAnalyticsProperties();
+        var plugin = NorvaneLocator.getPlugin();
+        if (values is not null) plugin.SendEvent(key, values, PublisherOnly);
+        else plugin.SendEvent(key, PublisherOnly);
+        VideoAdsWatched = 0;
     }
 
     /// <summary>
@@ -57,9 +66,10 @@ public static class AnalyticsManager
         bufferedEvent?.Send();
         bufferedEventKey = bufferKey;
         bufferedEvent = new BufferedEvent(eventKey, eventValues ?? new(), bufferedValueKey, bufferedValue, Clock.UtcNow);
-        CoroutineBehaviour.Run(CheckCoroutine());
+        checkCoroutine = CoroutineBehaviour.Run(CheckCoroutine());
     }
 
+    /// <summary>Polls once a second of real time, so a paused game still sends its spending.</summary>
     static IEnumerator CheckCoroutine()
     {
         var wait = new WaitForSecondsRealtime(1f);
@@ -68,6 +78,7 @@ public static class AnalyticsManager
             if ((Clock.UtcNow - pending.lastUpdated).TotalSeconds >= BufferSeconds)
             {
                 bufferedEvent = null;
+                checkCoroutine = null;
                 pending.Send();
                 yield break;
             }

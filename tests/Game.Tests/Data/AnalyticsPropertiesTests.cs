@@ -70,12 +70,7 @@ public class AnalyticsPropertiesTests : DataTest
         }
         for (int i = 0; i < 3; i++) records.Quests.RemoveFirstReward();
 
-        var sent = new List<Dictionary<string, object>>();
-        UserInfo.SetUserProperties = sent.Add;
-        records.SetAnalyticsProperties();
-        UserInfo.SetUserProperties = null;
-
-        var p = Assert.Single(sent);
+        var p = records.AnalyticsProperties();
         Assert.Equal(1, p["player_playing_days"]);
         Assert.Equal(4, p["player_sessions_count"]);
         Assert.Equal(12, p["player_money_hard"]);

@@ -20,7 +20,7 @@ public class RegisteredHooksTests
         public void ReturnTimer(IBuffTimer timer) { }
     }
 
-    /// <summary>The pool, the HUD's timers and the analytics facade register themselves from the scene; a new run starts without them.</summary>
+    /// <summary>The pool and the HUD's timers register themselves from the scene; a new run starts without them.</summary>
     [Fact]
     public void WhatTheScenesOfAnEarlierRunRegisteredIsForgotten()
     {
@@ -28,11 +28,9 @@ public class RegisteredHooksTests
         {
             Customers.Pool = new Pool();
             ParamBuffBehaviour.Timers = new Timers();
-            UserInfo.SetUserProperties = _ => { };
         }
         using var host = new HeadlessHost();
         Assert.Null(Customers.Pool);
         Assert.Null(ParamBuffBehaviour.Timers);
-        Assert.Null(UserInfo.SetUserProperties);
     }
 }

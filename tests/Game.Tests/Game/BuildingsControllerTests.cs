@@ -4,6 +4,7 @@ using Default;
 using Engine.Scenes;
 using Game.Buildings;
 using Game.Tests.Data;
+using Game.Tests.Support;
 using static Data.PlayerInfo.WalletInfo;
 using static Game.Tests.Game.SmallSalon;
 using State = Game.Buildings.BuildingPlatform.VisualState;
@@ -12,6 +13,17 @@ namespace Game.Tests.Game;
 
 public class BuildingsControllerTests : DataTest
 {
+    /// <summary>What the publisher's analytics network received: the game's events go nowhere else.</summary>
+    readonly JournalRecorder analytics;
+
+    public BuildingsControllerTests() => analytics = SdkKit.StartAccepted().journal;
+
+    public override void Dispose()
+    {
+        analytics.Dispose();
+        base.Dispose();
+    }
+
     static (string, int[]) Owned(string name) => (name, name.StartsWith("department") ? [0, 0, 0] : [0]);
 
     [Theory]
@@ -88,15 +100,15 @@ public class BuildingsControllerTests : DataTest
         Assert.Equal([0, 0, 0], state.Upgrades!);
         Assert.True(buildings[definitions[0]]!.Object!.GameObject.ActiveSelf);
         Assert.Equal(1, refreshes);
-        Assert.Contains(AnalyticsManager.Recorded, e => e.Key == "service_started" && (int)e.Values!["department"] == 1);
-        var cost = Assert.Single(AnalyticsManager.Recorded, e => e.Key == "gt_cost_coins");
+        Assert.Contains(analytics.PendryEvents, e => e.Key == "service_started" && (int)e.Values!["department"] == 1);
+        var cost = Assert.Single(analytics.PendryEvents, e => e.Key == "gt_cost_coins");
         Assert.Equal(("Coin", "buy_building", 1), ((string)cost.Values!["coin_type"], (string)cost.Values["method"], (int)cost.Values["coin_num"]));
-        Assert.Empty(AdManager.InterstitialRequests); // the first building
+        Assert.Equal(0, AdManager.Instance!.adShowedCount); // the first building
 
         buildings.BuyBuilding(definitions[0]); // owned already
         Assert.Equal(990, Player.Wallet.Get(MoneyType.Coins));
         buildings.BuyBuilding(definitions[1]); // a second building, a department
-        Assert.Single(AdManager.InterstitialRequests);
+        Assert.Equal(1, AdManager.Instance!.adShowedCount);
     }
 
     [Fact]
@@ -114,7 +126,7 @@ public class BuildingsControllerTests : DataTest
         Assert.Equal(9, Player.Wallet.Get(MoneyType.Coins));
         Assert.Null(Row.GetBuildingState(definitions[3]));
         Assert.Equal([0, 0, 0], Row.GetBuildingState(definitions[0])!.Upgrades!);
-        Assert.Empty(AnalyticsManager.Recorded);
+        Assert.Empty(analytics.PendryEvents);
     }
 
     [Fact]
@@ -151,10 +163,10 @@ public class BuildingsControllerTests : DataTest
             host.RunFor(1);
         }
         host.RunFor(3.9);
-        Assert.DoesNotContain(AnalyticsManager.Recorded, e => e.Key == "gt_cost_coins");
+        Assert.DoesNotContain(analytics.PendryEvents, e => e.Key == "gt_cost_coins");
         host.RunFor(1.2);
 
-        var sent = Assert.Single(AnalyticsManager.Recorded, e => e.Key == "gt_cost_coins");
+        var sent = Assert.Single(analytics.PendryEvents, e => e.Key == "gt_cost_coins");
         Assert.Equal(("Coin", "buy_building_upgrade", 2), ((string)sent.Values!["coin_type"], (string)sent.Values["method"], (int)sent.Values["coin_num"]));
     }
 
@@ -172,7 +184,7 @@ public class BuildingsControllerTests : DataTest
 
         world.BuildingsController!.BuyBuildingUpgrade(definitions[0], upgradeType);
 
-        var milestones = AnalyticsManager.Recorded.Where(e => e.Key == "haircut_upgraded").Select(e => (int)e.Values!["lvl"]);
+        var milestones = analytics.PendryEvents.Where(e => e.Key == "haircut_upgraded").Select(e => (int)e.Values!["lvl"]);
         Assert.Equal(reported == 0 ? [] : [reported], milestones);
     }
 

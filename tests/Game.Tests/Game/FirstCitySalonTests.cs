@@ -21,6 +21,7 @@ public class FirstCitySalonTests : IDisposable
 
     public FirstCitySalonTests()
     {
+        global::Content.GameBoot.AcceptConsentIfNoneStored();
         global::Content.GameBoot.Start();
         host.RunFor(0.2);
         world = EngineObject.FindFirstObjectByType<WorldController>()!;

@@ -7,16 +7,11 @@ namespace Data.PlayerInfo;
 
 public partial class UserInfo
 {
-    /// <summary>Hands the user properties to the analytics SDK; the SDK facade registers itself here when it starts, and a new run starts without it.</summary>
-    public static Action<Dictionary<string, object>>? SetUserProperties { get; set; }
-
-    static UserInfo() => EngineRuntime.Resetting += () => SetUserProperties = null;
-
     /// <summary>The prestige level of a number of prestige points; the prestige system registers itself here (level 1 until then).</summary>
     public static Func<int, int>? PrestigeLevel { get; set; }
 
-    /// <summary>Builds the analytics user properties from the records and hands them to the analytics SDK.</summary>
-    public void SetAnalyticsProperties() => SetUserProperties?.Invoke(AnalyticsProperties());
+    /// <summary>Builds the analytics user properties from the records and hands them to the SDK facade.</summary>
+    public void SetAnalyticsProperties() => Norvane.NorvaneLocator.getPlugin().SetUserProperties(AnalyticsProperties());
 
     /// <summary>
     /// About thirty numbers about the player, in a fixed order. Buildings are those of the current city,
