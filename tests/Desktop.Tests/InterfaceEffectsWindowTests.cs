@@ -9,7 +9,9 @@ using Engine.Hosts;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Content;
 using Engine.Timing;
+using Game.UI.Effects;
 using Engine.UI;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -17,25 +19,32 @@ using static Desktop.Tests.ScreenshotPixels;
 
 namespace Desktop.Tests;
 
-/// <summary>A popup's light rounded panel over the blurred city, drawn in the real window.</summary>
-public class BlurDrawingTests(ITestOutputHelper output)
+/// <summary>
+/// The interface's drawing effects in the real window, one window for all of them (every window opened
+/// in a test process is one more chance for the window library to fail): a popup's light rounded panel
+/// over the blurred city, then the mask reveal, interface particles and a broken shader's fallback.
+/// </summary>
+public class InterfaceEffectsWindowTests(ITestOutputHelper output)
 {
     const int Width = 540, Height = 960;
     static readonly Color Panel = Color.FromHex("#FFF7EE"), Header = Color.FromHex("#F27BA8"), Bar = Color.FromHex("#8E6BD8");
+    static readonly Color Sky = Color.FromHex("#BFE6E0"), Cover = Color.FromHex("#8E6BD8"), Spark = Color.FromHex("#FFC93C"),
+                          Fallback = Color.FromHex("#4CC46A");
 
     /// <summary>
     /// Saves a frame of the plain scene, opens the popup, and once its blur has faded in saves a second
-    /// frame, times ten more snapshots with their blur passes (reported, not checked) and ends the run.
+    /// frame and times ten more snapshots with their blur passes (reported, not checked); then puts the
+    /// effects scene over it all, saves a third frame 30 frames later and ends the run.
     /// </summary>
     sealed class Director : Behaviour
     {
         public GameObject Popup = null!;
         public RawImage Blur = null!;
-        public string Before = "", After = "";
+        public string Before = "", After = "", Effects = "";
         public AutoStaticBlur Effect = null!;
         public Engine.Desktop.Rendering.TextureCache Textures = null!;
         public (double render, double blur) SnapshotMilliseconds;
-        int openedAt = -1;
+        int openedAt = -1, effectsAt = -1;
         bool saved;
 
         protected override void Update()
@@ -52,11 +61,16 @@ public class BlurDrawingTests(ITestOutputHelper output)
                 ScreenCapture.CaptureScreenshot(After);
                 saved = true;
             }
-            else if (saved)
+            else if (saved && effectsAt < 0)
             {
                 SnapshotMilliseconds = TimeSnapshots(10);
-                Application.Quit();
+                Popup.SetActive(false);
+                Rand.InitState(5);
+                BuildEffects();
+                effectsAt = frame;
             }
+            else if (effectsAt >= 0 && frame == effectsAt + 30) ScreenCapture.CaptureScreenshot(Effects);
+            else if (effectsAt >= 0 && frame > effectsAt + 30) Application.Quit();
         }
 
         /// <summary>
@@ -165,14 +179,73 @@ public class BlurDrawingTests(ITestOutputHelper output)
         return (popup.GameObject, image, blur);
     }
 
+    /// <summary>The second picture: sparks, a square with a broken shader and a half-open mask reveal, over everything before.</summary>
+    static void BuildEffects()
+    {
+        var canvas = UIKit.Canvas("Effects", 20);
+        var sky = UIKit.Create("Sky", canvas.Transform);
+        sky.Stretch();
+        sky.GameObject.AddComponent<Image>().Color = Sky;
+
+        // Sparks bursting out of a point in the lower half, kept alive for the whole run.
+        var sparks = UIKit.Create("Sparks", canvas.Transform);
+        sparks.AnchoredPosition = new Vector2(0, -500);
+        sparks.GameObject.SetActive(false);
+        var template = UIKit.Create("Spark", sparks);
+        template.SizeDelta = new Vector2(40, 40);
+        var image = template.GameObject.AddComponent<Image>();
+        image.Sprite = UISprites.Circle(40);
+        image.RaycastTarget = false;
+        var system = sparks.GameObject.AddComponent<UIParticleSystem>();
+        system.Shape = UIParticleSystem.ShapeType.Circle;
+        system.CircleRadius = 30;
+        system.Direction = UIParticleSystem.DirectionType.FromCenter;
+        system.EmissionOverTime = 60;
+        system.LifeTime = new Vector2(5, 5);
+        system.BaseSize = new Vector2(0.8f, 1.4f);
+        system.BaseSpeed = new Vector2(200, 500);
+        system.BaseColor = Gradient.Between(Spark, Color.FromHex("#FF8A3C"));
+        system.RotationSpeed = new Vector2(-90, 90);
+        sparks.GameObject.SetActive(true);
+
+        // A broken shader: the square is drawn plainly, in its colour.
+        Resources.Register(ShaderAsset.Folder + "/Test/Broken", new ShaderAsset("Test/Broken", "#version 330\nthis is not a shader\n"));
+        var square = UIKit.Create("Square", canvas.Transform);
+        square.AnchoredPosition = new Vector2(0, -100);
+        square.SizeDelta = new Vector2(200, 200);
+        var squareImage = square.GameObject.AddComponent<Image>();
+        squareImage.Color = Fallback;
+        squareImage.Material = new Material("Test/Broken");
+
+        // The reveal covers the top third and is half way: shown where its mask (dark on the left, light
+        // on the right) is below one half.
+        var revealCanvas = UIKit.Canvas("Reveal", 25);
+        var cut = UIKit.Create("Cut", revealCanvas.Transform);
+        cut.Set(new Vector2(0, 0.66f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var cutImage = cut.GameObject.AddComponent<Image>();
+        cutImage.Color = Cover;
+        var mask = new Texture2D(64, 4) { Name = "Sweep" };
+        for (int y = 0; y < 4; y++)
+        for (int x = 0; x < 64; x++)
+            mask.SetPixel(x, y, new Color(x / 63f, x / 63f, x / 63f));
+        var reveal = revealCanvas.GameObject.AddComponent<ShowFromMask>();
+        reveal.cutImage = cutImage;
+        reveal.cutMasks = [mask];
+        reveal.hideSize = 0;
+        reveal.showSize = 1;
+        reveal.showTime = 0;
+        reveal.Show(null);
+        cutImage.Material!.SetFloat(ShowFromMask.MaskSizeProperty, 0.5f);
+    }
+
     [NeedsDisplayFact]
-    public void ALightRoundedPanelStandsOverTheBlurredCity()
+    public void TheBlurredCityUnderAPanelThenTheRevealParticlesAndAFallbackShaderDraw()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
-        string before = Path.Combine(folder, "blur-before.png"), after = Path.Combine(folder, "blur-after.png");
-        File.Delete(before);
-        File.Delete(after);
+        string before = Path.Combine(folder, "blur-before.png"), after = Path.Combine(folder, "blur-after.png"),
+               effects = Path.Combine(folder, "interface-effects.png");
+        foreach (var file in new[] { before, after, effects }) File.Delete(file);
         using var host = new DesktopHost(new HostOptions { DataFolder = Directory.CreateTempSubdirectory("glimmerdale-blur-").FullName, Prefs = new MemoryPrefsBackend() },
                                          new DesktopWindowOptions { Width = Width, Height = Height, Antialiasing = false });
         host.AddModule(new CanvasRendererModule(texture => host.Textures!.Get(texture)));
@@ -180,16 +253,18 @@ public class BlurDrawingTests(ITestOutputHelper output)
         BuildHud();
         var (popup, blur, effect) = BuildPopup();
         var director = new GameObject("Director").AddComponent<Director>();
-        (director.Popup, director.Blur, director.Effect, director.Before, director.After) = (popup, blur, effect, before, after);
+        (director.Popup, director.Blur, director.Effect, director.Before, director.After, director.Effects) = (popup, blur, effect, before, after, effects);
         host.AddModule(new TexturesProbe(director, host));
 
         host.Run(seconds: 20);
-        output.WriteLine($"Screenshots: {before}, {after}");
+        output.WriteLine($"Screenshots: {before}, {after}, {effects}");
         output.WriteLine(FormattableString.Invariant(
             $"One snapshot: the camera's render {director.SnapshotMilliseconds.render:0.00} ms, the blur passes {director.SnapshotMilliseconds.blur:0.00} ms"));
 
-        Assert.True(File.Exists(before) && File.Exists(after), "the run ended before both frames were saved");
-        Assert.Empty(host.LogSink.Errors);
+        Assert.True(File.Exists(before) && File.Exists(after) && File.Exists(effects), "the run ended before every frame was saved");
+        // The one error: the broken shader of the second picture, reported once.
+        var error = Assert.Single(host.LogSink.Errors);
+        Assert.Contains("Test/Broken", error.Message);
         var plain = Load(before);
         var blurred = Load(after);
 
@@ -215,6 +290,22 @@ public class BlurDrawingTests(ITestOutputHelper output)
         }
         Assert.True(Contrast(blurred, top).mean.X > Contrast(blurred, top).mean.Z, "the red half is not at the top");
         Assert.True(Contrast(blurred, bottom).mean.Z > Contrast(blurred, bottom).mean.X, "the blue half is not at the bottom");
+
+        var shot = Load(effects);
+        // The reveal: covered on the left quarter, open on the right quarter.
+        Assert.True(Near(Cover, Pixel(shot, 60, 150)), $"the revealed side is {Pixel(shot, 60, 150)}");
+        Assert.True(Near(Sky, Pixel(shot, 480, 150)), $"the hidden side is {Pixel(shot, 480, 150)}");
+        // The broken shader's square, plainly in its colour.
+        Assert.True(Near(Fallback, Pixel(shot, Width / 2, Height / 2 + 50)), $"the square is {Pixel(shot, Width / 2, Height / 2 + 50)}");
+        // Sparks around their source in the lower half: warm pixels where there is only sky otherwise.
+        int warm = 0;
+        for (int y = 560; y < 960; y += 2)
+        for (int x = 0; x < Width; x += 2)
+        {
+            var c = Pixel(shot, x, y);
+            if (c.X > 0.9f && c.Z < 0.4f) warm++;
+        }
+        Assert.True(warm > 200, $"only {warm} spark pixels");
     }
 
     static void AssertNear(Color expected, Vector3 actual, string what) =>
