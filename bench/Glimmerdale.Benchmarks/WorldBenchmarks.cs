@@ -30,6 +30,7 @@ public class WorldBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
+        Rand.InitState(11); // after the host, which starts the numbers afresh: every run draws the same
         Content.GameBoot.Start();
         host.RunFor(0.2);
         var world = EngineObject.FindFirstObjectByType<WorldController>()!;
@@ -45,7 +46,6 @@ public class WorldBenchmarks
             places.AddRange(obj.Queue!.queuePlaces!.Points.Append(obj.Enter!.Position));
         places.Add(door);
 
-        Rand.InitState(11);
         var customers = ((WorldAsset)world.World!).Customers!;
         for (int i = 0; i < Walkers; i++)
         {

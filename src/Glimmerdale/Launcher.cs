@@ -9,7 +9,8 @@ namespace Glimmerdale;
 /// <summary>Reads the command line and starts the game in a window or headless.</summary>
 public static class Launcher
 {
-    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot);
+    /// <param name="Seed">Seeds the game's random numbers so a headless run repeats exactly; drawn when not given.</param>
+    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot, int? Seed = null);
 
     public static int Run(string[] args)
     {
@@ -18,7 +19,7 @@ public static class Launcher
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE]");
+            Console.Error.WriteLine("usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE] [--seed N]");
             return 2;
         }
         var fixtureCopy = CopyOfFixture(options.DataDir);
@@ -52,6 +53,7 @@ public static class Launcher
         bool headless = false;
         double seconds = double.NaN;
         string? dataDir = null, screenshot = null;
+        int? seed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -65,11 +67,17 @@ public static class Launcher
                     break;
                 case "--data-dir": dataDir = Next(); break;
                 case "--screenshot": screenshot = Next(); break;
+                case "--seed":
+                    var seedText = Next();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+                        throw new ArgumentException($"--seed takes a whole number, not '{seedText}'.");
+                    seed = value;
+                    break;
                 default: throw new ArgumentException($"Unknown argument '{args[i]}'.");
             }
         }
         if (headless && double.IsNaN(seconds)) seconds = 60;
-        return new Options(headless, seconds, dataDir, screenshot);
+        return new Options(headless, seconds, dataDir, screenshot, seed);
     }
 
     static int RunHeadless(Options options)
@@ -81,6 +89,9 @@ public static class Launcher
             Prefs = prefs,
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
         });
+        // Every customer, look and wait is drawn from these numbers, so the seed alone decides the run.
+        int seed = options.Seed ?? Random.Shared.Next();
+        Rand.InitState(seed);
         var wall = Stopwatch.StartNew();
         Content.GameBoot.Start();
         host.RunUntil(() => Content.PlayReport.WorldIsShown, options.Seconds, HeadlessHost.DefaultStep);
@@ -92,6 +103,7 @@ public static class Launcher
         int errors = host.LogSink.Errors.Count();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed} (--seed {seed} plays this run again)"));
         foreach (var line in Content.GameBoot.Report()) Console.WriteLine(line);
         foreach (var line in play.Lines()) Console.WriteLine(line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));

@@ -68,7 +68,7 @@ public class WindowSmokeTests
         }
     }
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Glimmerdale.slnx"))) return dir.FullName;
@@ -84,7 +84,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>Runs the built game (it is copied beside the tests) with the same .NET as the tests.</summary>
-    static (int exitCode, string output) RunGame(params string[] args)
+    internal static (int exitCode, string output) RunGame(params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "glimmerdale.dll");
         var psi = new ProcessStartInfo(DotnetHost())
