@@ -68,4 +68,21 @@ public class TransformTests : IDisposable
         root.LocalPosition = new Vector3(9, 9, 9);
         Assert.Equal(before, leaf.Version); // the old parent no longer moves it
     }
+
+    [Fact]
+    public void SettingTheValueATransformHasIsNoChange()
+    {
+        leaf.LocalPosition = new Vector3(1, 2, 3);
+        leaf.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
+        leaf.LocalScale = new Vector3(2, 2, 2);
+        long version = leaf.Version;
+
+        leaf.LocalPosition = new Vector3(1, 2, 3);
+        leaf.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
+        leaf.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(version, leaf.Version);
+
+        leaf.LocalPosition = new Vector3(-0f, 2, 3) with { X = 1.0000001f };
+        Assert.NotEqual(version, leaf.Version);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Scenes;
 
@@ -21,7 +22,7 @@ public class Transform : Component
     // transform has nothing left to do, and a frame that moves many bones of one body walks the body once.
     bool worldDirty = true;
     // The change count of all transforms when this one last changed (its own move or a new parent).
-    long changedAt = NextChange();
+    internal long changedAt = NextChange();
     static long changes;
 
     static long NextChange() => ++changes;
@@ -61,23 +62,44 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    // Setting the value a transform already has is no change: its version stays, so what watches it
+    // (obstacles cut into the navigation mesh, shadow casters) has nothing to redo. Compared bit for bit.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotation)) return;
+            localRotation = normalized;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
+
+    static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     public Vector3 LocalEulerAngles
     {
