@@ -18,6 +18,8 @@ sealed class AnimatorPose
         public readonly AnimatedMember Member = member;
         public readonly int Offset = offset;
         public object? Target;
+        /// <summary>The target when it is a transform, found once: the write checks it every frame.</summary>
+        public Transform? TargetTransform;
     }
 
     readonly record struct Channel(int Index, AnimationCurve Curve, bool Stepped);
@@ -72,6 +74,7 @@ sealed class AnimatorPose
         {
             var at = p.Path.Length == 0 ? animator.Transform : animator.Transform.Find(p.Path);
             p.Target = at is null ? null : p.Type == typeof(GameObject) ? at.GameObject : at.GameObject.GetComponent(p.Type);
+            p.TargetTransform = p.Target as Transform;
             if (p.Target is null)
             {
                 string what = $"'{p.Path}' {p.Type.Name} ({controller.Name})";
@@ -117,7 +120,7 @@ sealed class AnimatorPose
         {
             var p = properties[i];
             var values = pose.AsSpan(p.Offset, p.Member.Channels);
-            skip[i] = p.Target is Transform t && t.changedAt == writtenAt[i]
+            skip[i] = p.TargetTransform is { } t && t.changedAt == writtenAt[i]
                 && MemoryMarshal.AsBytes(values).SequenceEqual(MemoryMarshal.AsBytes(written.AsSpan(p.Offset, p.Member.Channels)));
         }
         for (int i = 0; i < properties.Count; i++)
@@ -129,6 +132,6 @@ sealed class AnimatorPose
             values.CopyTo(written.AsSpan(p.Offset));
         }
         for (int i = 0; i < properties.Count; i++)
-            writtenAt[i] = properties[i].Target is Transform t && t.IsAlive() ? t.changedAt : Unwritten;
+            writtenAt[i] = properties[i].TargetTransform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
     }
 }
