@@ -287,7 +287,7 @@ public sealed class Animator : Behaviour
 
     void Notify(Run r, LayerRun l, Playing playing, Action<StateMachineBehaviour, Animator, AnimatorStateInfo, int> call)
     {
-        var behaviours = r.Behaviours(playing.State);
+        var behaviours = playing.Behaviours ??= r.Behaviours(playing.State);
         if (behaviours.Length == 0) return;
         var info = Info(l, playing);
         foreach (var b in behaviours)
@@ -481,10 +481,13 @@ public sealed class Animator : Behaviour
         public float Time = time, PreviousTime = time;
         public bool Entered, Started;
         public long EnteredAt;
+        /// <summary>The run's copies of the state's behaviours, looked up once: every update of the state notifies them.</summary>
+        public StateMachineBehaviour[]? Behaviours;
 
         public Playing Reset(AnimatorState state, float time)
         {
             State = state;
+            Behaviours = null;
             Time = PreviousTime = time;
             Entered = Started = false;
             EnteredAt = 0;
