@@ -15,7 +15,7 @@ public sealed class DesktopWindowOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = Application.ProductName;
-    /// <summary>Smooths the edges of the 3D scene (four samples a pixel).</summary>
+    /// <summary>Smooths the edges of the 3D scene (four samples a pixel) on a graphics card, until frames run late.</summary>
     public bool Antialiasing { get; init; } = true;
 }
 

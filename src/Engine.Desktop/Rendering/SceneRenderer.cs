@@ -205,8 +205,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Sorts what is to be drawn: opaque meshes the camera can see into its batches, those inside the sun's
-    /// shadow view into the caster batches (they may cast into the picture from outside it), and the rest
-    /// into the blended list.
+    /// shadow view whose shadow can reach what the camera sees into the caster batches (they may cast into
+    /// the picture from outside it), and the rest into the blended list.
     /// </summary>
     void Collect(Camera camera, Frustum seen, Frustum? shadowView, Vector3 sunward)
     {
