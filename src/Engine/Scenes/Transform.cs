@@ -25,7 +25,7 @@ public class Transform : Component
     internal long changedAt = NextChange();
     static long changes;
 
-    static long NextChange() => ++changes;
+    static long NextChange() => Interlocked.Increment(ref changes);
 
     /// <summary>
     /// Differs after every change of position, rotation, scale or parent of this transform or an
