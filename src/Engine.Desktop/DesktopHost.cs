@@ -129,7 +129,8 @@ public sealed class DesktopHost : EngineHost
     /// <summary>
     /// Every couple of seconds, compares the frames drawn with the target rate; when they run late, the
     /// 3D scene gets cheaper one step at a time, each step said once in the log: first its edges are no
-    /// longer smoothed, then the sun's shadows are drawn coarser. It does not go back up within a run.
+    /// longer smoothed, then the sun's shadows are drawn coarser, then they follow what moves every other
+    /// frame. It does not go back up within a run.
     /// </summary>
     void KeepPace(double now, double sinceOpen)
     {
@@ -147,6 +148,7 @@ public sealed class DesktopHost : EngineHost
             Log.Info($"{late}: the 3D scene's edges are no longer smoothed.");
         }
         else if (renderer?.CoarsenShadows() == true) Log.Info($"{late}: the sun's shadows are drawn coarser.");
+        else if (renderer?.FollowShadowsEveryOtherFrame() == true) Log.Info($"{late}: shadows follow what moves every other frame.");
     }
 
     void Open()

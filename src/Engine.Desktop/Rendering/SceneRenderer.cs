@@ -99,7 +99,18 @@ internal sealed class SceneRenderer : IDisposable
         if (coarseShadows) return false;
         coarseShadows = true;
         shadows.Dispose();
-        shadows = new ShadowMap(ShadowMap.DefaultSize / 2);
+        shadows = new ShadowMap(ShadowMap.DefaultSize / 2) { FollowEveryOtherFrame = shadows.FollowEveryOtherFrame };
+        return true;
+    }
+
+    /// <summary>
+    /// For frames that still run late: the sun's picture follows moving casters every other frame only.
+    /// False when it does so already.
+    /// </summary>
+    public bool FollowShadowsEveryOtherFrame()
+    {
+        if (shadows.FollowEveryOtherFrame) return false;
+        shadows.FollowEveryOtherFrame = true;
         return true;
     }
 

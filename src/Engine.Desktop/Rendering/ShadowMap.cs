@@ -66,6 +66,10 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     Matrix4x4 drawnViewProjection;
+    bool heldBack;
+
+    /// <summary>Redraws for moved casters only every other frame; for frames that run late.</summary>
+    public bool FollowEveryOtherFrame { get; set; }
     long drawnCasters = -1;
 
     /// <summary>Fits the light's view around what <paramref name="camera"/> sees of the ground, in steps of whole texels so shadows do not shimmer as the camera moves.</summary>
@@ -117,6 +121,9 @@ internal sealed class ShadowMap : IDisposable
     public void Render(Action drawCasters, long castersSignature)
     {
         if (castersSignature == drawnCasters && LightViewProjection == drawnViewProjection) return;
+        // Only casters moved: when frames run late, the picture follows them every other frame (a
+        // walker's shadow trails by one frame at most); a new view is always drawn at once.
+        if (FollowEveryOtherFrame && LightViewProjection == drawnViewProjection && (heldBack = !heldBack)) return;
         drawnCasters = castersSignature;
         drawnViewProjection = LightViewProjection;
         Rlgl.DrawRenderBatchActive();
