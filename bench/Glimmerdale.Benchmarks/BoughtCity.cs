@@ -1,3 +1,4 @@
+using Engine;
 using Data.PlayerInfo;
 using Engine.Hosts;
 using Engine.Scenes;
@@ -11,6 +12,7 @@ public static class BoughtCity
 {
     public static WorldController Boot(HeadlessHost host)
     {
+        Rand.InitState(11); // after the host, which starts the numbers afresh: every run draws the same
         Content.GameBoot.AcceptConsentIfNoneStored();
         Content.GameBoot.Start();
         host.RunFor(0.2);

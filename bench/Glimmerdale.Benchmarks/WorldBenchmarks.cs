@@ -20,7 +20,10 @@ namespace Glimmerdale.Benchmarks;
 [MemoryDiagnoser]
 public class WorldBenchmarks
 {
-    const int Walkers = 60, Queries = 64;
+    const int Queries = 64;
+
+    /// <summary>Customers walking about besides those the salon brings.</summary>
+    [Params(60, 500)] public int Walkers;
     HeadlessHost host = null!;
     readonly List<Vector3> places = new();
     readonly List<(Vector3 from, Vector3 to)> pairs = new();
@@ -41,7 +44,6 @@ public class WorldBenchmarks
             places.AddRange(obj.Queue!.queuePlaces!.Points.Append(obj.Enter!.Position));
         places.Add(door);
 
-        Rand.InitState(11);
         var customers = ((WorldAsset)world.World!).Customers!;
         for (int i = 0; i < Walkers; i++)
         {
@@ -54,13 +56,15 @@ public class WorldBenchmarks
         host.RunFor(2); // every walker under way
     }
 
-    /// <summary>Walks to a random place of the salon, and on from there.</summary>
-    void Wander(WalkingObject walker) => walker.SetMoveActivity(places[Rand.Range(0, places.Count)], Wander, 0.3f);
+    /// <summary>Walks to a random place of the salon, and on from there; made once, so going on allocates nothing.</summary>
+    Action<WalkingObject>? wander;
+
+    void Wander(WalkingObject walker) => walker.SetMoveActivity(places[Rand.Range(0, places.Count)], wander ??= Wander, 0.3f);
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    [Benchmark(Description = "world frame, everything bought, 60 walkers")]
+    [Benchmark(Description = "world frame, everything bought")]
     public void Frame() => host.Step();
 
     [Benchmark(OperationsPerInvoke = Queries, Description = "path query in the first city's salon")]

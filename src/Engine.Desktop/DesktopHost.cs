@@ -15,7 +15,7 @@ public sealed class DesktopWindowOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = Application.ProductName;
-    /// <summary>Smooths the edges of the 3D scene (four samples a pixel).</summary>
+    /// <summary>Smooths the edges of the 3D scene (four samples a pixel) on a graphics card, until frames run late.</summary>
     public bool Antialiasing { get; init; } = true;
 }
 
@@ -36,7 +36,15 @@ public sealed class DesktopHost : EngineHost
     SceneRenderer? renderer;
     OffscreenRenderer? offscreen;
     int appliedFrameRate;
-    bool windowOpen;
+    bool windowOpen, multisampled;
+    // Frames counted since the pace was last looked at, and when that was.
+    int paceFrames;
+    double paceStart;
+
+    /// <summary>How long frames are counted before the pace is judged, and how long after opening it is not (loading).</summary>
+    const double PaceWindow = 2, PaceWarmUp = 3;
+    /// <summary>Frames run late below this share of the target rate.</summary>
+    const double LatePace = 0.85;
     long framesDrawn, sceneTicks;
 
     public DesktopHost(HostOptions? options = null, DesktopWindowOptions? window = null)
@@ -74,6 +82,8 @@ public sealed class DesktopHost : EngineHost
     {
         Open();
         double start = Clock.RealtimeSeconds, last = start;
+        paceStart = start;
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         bool finalFrame = false;
         try
         {
@@ -87,11 +97,14 @@ public sealed class DesktopHost : EngineHost
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     last = Clock.RealtimeSeconds;
+                    paceFrames = 0;
+                    paceStart = last;
                     continue;
                 }
                 foreach (var m in started) Call(m, m.BeginFrame, nameof(IDesktopModule.BeginFrame));
                 RunFrame(now - last);
                 last = now;
+                KeepPace(now, now - start);
                 if (finalFrame) break;
                 if (now - start >= seconds)
                 {
@@ -102,8 +115,10 @@ public sealed class DesktopHost : EngineHost
             }
             double elapsed = Clock.RealtimeSeconds - start;
             double sceneMs = framesDrawn == 0 ? 0 : sceneTicks * 1000.0 / Stopwatch.Frequency / framesDrawn;
+            // Over all threads: a software graphics driver draws on several, so this is what a frame costs the machine.
+            double cpuMs = framesDrawn == 0 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / framesDrawn;
             Log.Info(FormattableString.Invariant(
-                $"Drew {framesDrawn} frames in {elapsed:0.0} s ({framesDrawn / Math.Max(elapsed, 1e-9):0.#} per second); the 3D scene took {sceneMs:0.0} ms a frame, {renderer?.DrawCalls ?? 0} draw calls in the last one."));
+                $"Drew {framesDrawn} frames in {elapsed:0.0} s ({framesDrawn / Math.Max(elapsed, 1e-9):0.#} per second); the 3D scene took {sceneMs:0.0} ms a frame, {renderer?.DrawCalls ?? 0} draw calls in the last one; {cpuMs:0} ms of processor time a frame."));
         }
         finally
         {
@@ -112,17 +127,53 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    /// <summary>
+    /// Every couple of seconds, compares the frames drawn with the target rate; when they run late, the
+    /// 3D scene gets cheaper one step at a time, each step said once in the log: first its edges are no
+    /// longer smoothed, then the sun's shadows are drawn coarser, then they follow what moves every other
+    /// frame. It does not go back up within a run.
+    /// </summary>
+    void KeepPace(double now, double sinceOpen)
+    {
+        paceFrames++;
+        double span = now - paceStart;
+        if (span < PaceWindow) return;
+        double pace = paceFrames / span;
+        paceFrames = 0;
+        paceStart = now;
+        if (sinceOpen < PaceWarmUp || appliedFrameRate <= 0 || pace >= appliedFrameRate * LatePace) return;
+        string late = FormattableString.Invariant($"Frames run late ({pace:0.#} a second against {appliedFrameRate})");
+        if (multisampled && NativeGl.TurnOffMultisampling())
+        {
+            multisampled = false;
+            Log.Info($"{late}: the 3D scene's edges are no longer smoothed.");
+        }
+        else if (renderer?.CoarsenShadows() == true) Log.Info($"{late}: the sun's shadows are drawn coarser.");
+        else if (renderer?.FollowShadowsEveryOtherFrame() == true) Log.Info($"{late}: shadows follow what moves every other frame.");
+    }
+
     void Open()
     {
         if (windowOpen) return;
         if (!DisplayCheck.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The game window cannot open: {reason}. Run it on a desktop, under xvfb-run, or with --headless.");
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(window.Width, window.Height, window.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        // Smoothed edges cost every pixel four samples. A driver that draws on the processor pays that in
+        // full (the frame costs about twice as much and the game's rate is out of reach), so the window
+        // opens hidden and plain first, the driver is asked, and only a graphics card gets it smoothed.
+        OpenWindow(antialiasing: false, hidden: window.Antialiasing);
+        if (window.Antialiasing)
+        {
+            var driver = NativeGl.Renderer;
+            if (NativeGl.IsSoftware(driver))
+                Log.Info($"The graphics driver draws on the processor ({driver}): the 3D scene's edges are not smoothed, so frames keep up.");
+            else
+            {
+                Raylib.CloseWindow();
+                OpenWindow(antialiasing: true, hidden: true);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Screen.DefaultWidth / 4, Screen.DefaultHeight / 4);
@@ -131,6 +182,18 @@ public sealed class DesktopHost : EngineHost
         offscreen = new OffscreenRenderer(renderer, Textures);
         Graphics.Device = offscreen;
         foreach (var m in modules) StartModule(m);
+    }
+
+    /// <summary>Opens raylib's window. Its flags only ever add up until the process ends, so a plain window comes first.</summary>
+    void OpenWindow(bool antialiasing, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(window.Width, window.Height, window.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+        multisampled = antialiasing;
     }
 
     void StartModule(IDesktopModule module)

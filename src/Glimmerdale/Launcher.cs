@@ -10,7 +10,8 @@ namespace Glimmerdale;
 /// <summary>Reads the command line and starts the game in a window or headless.</summary>
 public static class Launcher
 {
-    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot, string? InputScript = null)
+    /// <param name="Seed">Seeds the game's random numbers so a headless run repeats exactly; drawn when not given.</param>
+    public sealed record Options(bool Headless, double Seconds, string? DataDir, string? Screenshot, string? InputScript = null, int? Seed = null)
     {
         /// <summary>
         /// How long a headless run waits, in wall-clock seconds, for the world to show. The start reads the
@@ -52,7 +53,7 @@ public static class Launcher
         }
     }
 
-    const string Usage = "usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE] [--input FILE]";
+    const string Usage = "usage: glimmerdale [--headless] [--seconds N] [--data-dir DIR] [--screenshot FILE] [--input FILE] [--seed N]";
 
     /// <summary>A data folder holding this file is a checked-in saved state: the game plays a copy of it, so it never changes.</summary>
     public const string FixtureMarker = "fixture.txt";
@@ -73,6 +74,7 @@ public static class Launcher
         bool headless = false;
         double seconds = double.NaN;
         string? dataDir = null, screenshot = null, input = null;
+        int? seed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -87,11 +89,17 @@ public static class Launcher
                 case "--data-dir": dataDir = Next(); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--input": input = Next(); break;
+                case "--seed":
+                    var seedText = Next();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+                        throw new ArgumentException($"--seed takes a whole number, not '{seedText}'.");
+                    seed = value;
+                    break;
                 default: throw new ArgumentException($"Unknown argument '{args[i]}'.");
             }
         }
         if (headless && double.IsNaN(seconds)) seconds = 60;
-        return new Options(headless, seconds, dataDir, screenshot, input);
+        return new Options(headless, seconds, dataDir, screenshot, input, seed);
     }
 
     /// <summary>
@@ -112,6 +120,9 @@ public static class Launcher
             LogToFile = true,
         });
         if (script is not null) Engine.Input.Input.SetBackend(new ScriptedInput(script));
+        // Every customer, look and wait is drawn from these numbers, so the seed alone decides the run.
+        int seed = options.Seed ?? Random.Shared.Next();
+        Rand.InitState(seed);
         var wall = Stopwatch.StartNew();
         if (Content.GameBoot.AcceptConsentIfNoneStored())
             output.WriteLine("No consent was stored: this run, having no player, accepted the privacy policy as its Continue would.");
@@ -131,6 +142,7 @@ public static class Launcher
         int errors = host.LogSink.Errors.Count();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed} (--seed {seed} plays this run again)"));
         foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
         foreach (var line in play.Lines()) output.WriteLine(line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));

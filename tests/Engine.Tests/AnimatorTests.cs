@@ -34,6 +34,33 @@ public class AnimatorTests : IDisposable
 
     void Run(double seconds) => host.RunFor(seconds, Frame);
 
+    // ----- writing the pose -----
+
+    [Fact]
+    public void AStillPoseLeavesItsTransformsUnchangedButPutsBackWhatOthersMoved()
+    {
+        // A held clip: the child "Arm" stays at x = 0.5, and nothing else is animated.
+        var controller = new AnimatorController("holder");
+        var hold = new AnimationClip("hold");
+        hold.SetCurve("Arm", typeof(Transform), "LocalPosition.x", AnimationCurve.Constant(0.5f));
+        controller.AddState("Hold", hold).Loop = true;
+        var animator = Make(controller);
+        var arm = new GameObject("Arm").Transform;
+        arm.SetParent(animator.Transform, false);
+        var hand = new GameObject("Hand").Transform;
+        hand.SetParent(arm, false);
+
+        Run(Frame * 2);
+        Assert.Equal(0.5f, arm.LocalPosition.X);
+        long still = hand.Version;
+        Run(Frame * 5);
+        Assert.Equal(still, hand.Version); // nothing changed, so what hangs below has nothing to redo
+
+        arm.LocalPosition = new Vector3(3, 1, 0); // moved by someone else: the next update puts the pose back
+        Run(Frame);
+        Assert.Equal(new Vector3(0.5f, 0, 0), arm.LocalPosition); // the whole member is the animator's, y at its rest value
+    }
+
     // ----- transitions -----
 
     [Theory]

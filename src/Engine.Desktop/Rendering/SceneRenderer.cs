@@ -64,7 +64,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly MeshCache meshes = new();
     readonly SurfaceShader shader = new();
     readonly WorldFont font = new();
-    readonly ShadowMap shadows = new();
+    ShadowMap shadows = new();
+    bool coarseShadows;
     readonly Texture2D particleDot;
     readonly BatchSet view = new(), casters = new();
     readonly List<BlendedItem> blended = new();
@@ -87,6 +88,30 @@ internal sealed class SceneRenderer : IDisposable
         particleDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(particleDot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Makes the sun's shadows cheaper for frames that run late: a depth picture of half the side and one
+    /// filtered look-up a pixel instead of four, so edges are a little softer and blockier. False when they are coarse already.
+    /// </summary>
+    public bool CoarsenShadows()
+    {
+        if (coarseShadows) return false;
+        coarseShadows = true;
+        shadows.Dispose();
+        shadows = new ShadowMap(ShadowMap.DefaultSize / 2) { FollowEveryOtherFrame = shadows.FollowEveryOtherFrame };
+        return true;
+    }
+
+    /// <summary>
+    /// For frames that still run late: the sun's picture follows moving casters every other frame only.
+    /// False when it does so already.
+    /// </summary>
+    public bool FollowShadowsEveryOtherFrame()
+    {
+        if (shadows.FollowEveryOtherFrame) return false;
+        shadows.FollowEveryOtherFrame = true;
+        return true;
     }
 
     /// <summary>Draw calls of the last frame, for the frame report.</summary>
@@ -126,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var lighting = Lighting(camera);
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
-        Collect(camera, new Frustum(viewProjection), lighting.ShadowStrength > 0f ? new Frustum(shadows.LightViewProjection) : null);
+        Collect(camera, new Frustum(viewProjection), lighting.ShadowStrength > 0f ? new Frustum(shadows.LightViewProjection) : null, -lighting.SunDirection);
         if (lighting.ShadowStrength > 0f) shadows.Render(drawCasters, castersSignature);
 
         Rlgl.DrawRenderBatchActive();
@@ -151,6 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
+        if (shader.HasDepthPass) DrawOpaqueDepth(viewProjection);
         shader.Begin(viewProjection, lighting);
         BindShadows(lighting);
         DrawOpaque();
@@ -196,15 +222,15 @@ internal sealed class SceneRenderer : IDisposable
         return new SceneLighting(sunDirection, sunColor, fillDirection, sunColor * 0.22f,
             Rgb(RenderSettings.AmbientSkyColor), Rgb(RenderSettings.AmbientGroundColor),
             camera.Transform.Position, Rgb(RenderSettings.FogColor), fog,
-            shadowStrength, sun?.Shadows == LightShadows.Soft, shadows.LightViewProjection);
+            shadowStrength, sun?.Shadows == LightShadows.Soft && !coarseShadows, shadows.LightViewProjection, shadows.Size);
     }
 
     /// <summary>
     /// Sorts what is to be drawn: opaque meshes the camera can see into its batches, those inside the sun's
-    /// shadow view into the caster batches (they may cast into the picture from outside it), and the rest
-    /// into the blended list.
+    /// shadow view whose shadow can reach what the camera sees into the caster batches (they may cast into
+    /// the picture from outside it), and the rest into the blended list.
     /// </summary>
-    void Collect(Camera camera, Frustum seen, Frustum? shadowView)
+    void Collect(Camera camera, Frustum seen, Frustum? shadowView, Vector3 sunward)
     {
         view.Clear();
         casters.Clear();
@@ -232,7 +258,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (inView) blended.Add(new BlendedItem(renderer, renderer.SortingOrder, Vector3.Dot(bounds.Center - eye, forward)));
                 continue;
             }
-            bool casts = meshRenderer.CastShadows && shadowView is { } light && light.Intersects(bounds);
+            bool casts = meshRenderer.CastShadows && shadowView is { } light && light.Intersects(bounds) && seen.Intersects(ShadowReach(bounds, sunward));
             if (!inView && !casts) continue;
             var key = new BatchKey(mesh, material.MainTexture, material.IsLit, material.DoubleSided);
             MeshCache.WriteInstance(instance, model, material.Color);
@@ -244,6 +270,37 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         castersSignature = signature;
+    }
+
+    /// <summary>
+    /// Everywhere a caster's shadow can fall: its box swept away from the sun down to the ground. A caster
+    /// whose reach the camera cannot see leaves the sun's picture out, which in a city seen from above is
+    /// most of what stands inside the light's wider view.
+    /// </summary>
+    static Bounds ShadowReach(Bounds bounds, Vector3 lightForward)
+    {
+        if (lightForward.Y >= -1e-3f || bounds.Max.Y <= 0f) return bounds;
+        var shifted = bounds;
+        shifted.Center += lightForward * (bounds.Max.Y / -lightForward.Y);
+        bounds.Encapsulate(shifted);
+        return bounds;
+    }
+
+    /// <summary>Lays down the depth of every opaque batch, colour writes off, before they are shaded.</summary>
+    void DrawOpaqueDepth(in Matrix4x4 viewProjection)
+    {
+        shader.BeginDepth(viewProjection);
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var batch in view.Used)
+        {
+            if (batch.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);
+            DrawCalls++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        SurfaceShader.End();
     }
 
     void DrawOpaque()

@@ -14,7 +14,8 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>The side of the depth picture in texels, unless the renderer asks for a coarser one.</summary>
+    public const int DefaultSize = 2048;
     /// <summary>How far along the view the ground gets shadows; beyond it the haze hides them.</summary>
     const float MaxDistance = 190f;
     /// <summary>How tall the casters over the seen ground may be, and how far towards the sun casters are caught.</summary>
@@ -40,8 +41,9 @@ internal sealed class ShadowMap : IDisposable
     readonly Shader shader;
     readonly int lightViewProjectionLocation;
 
-    public ShadowMap()
+    public ShadowMap(int size = DefaultSize)
     {
+        Size = size;
         uint framebuffer = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -58,11 +60,16 @@ internal sealed class ShadowMap : IDisposable
         if (!IsUsable) Log.Warning("Shadows are off: this graphics driver cannot draw the light's depth picture.");
     }
 
+    public int Size { get; }
     public bool IsUsable { get; }
     public uint DepthTexture => target.Depth.Id;
     public Matrix4x4 LightViewProjection { get; private set; }
 
     Matrix4x4 drawnViewProjection;
+    bool heldBack;
+
+    /// <summary>Redraws for moved casters only every other frame; for frames that run late.</summary>
+    public bool FollowEveryOtherFrame { get; set; }
     long drawnCasters = -1;
 
     /// <summary>Fits the light's view around what <paramref name="camera"/> sees of the ground, in steps of whole texels so shadows do not shimmer as the camera moves.</summary>
@@ -114,6 +121,9 @@ internal sealed class ShadowMap : IDisposable
     public void Render(Action drawCasters, long castersSignature)
     {
         if (castersSignature == drawnCasters && LightViewProjection == drawnViewProjection) return;
+        // Only casters moved: when frames run late, the picture follows them every other frame (a
+        // walker's shadow trails by one frame at most); a new view is always drawn at once.
+        if (FollowEveryOtherFrame && LightViewProjection == drawnViewProjection && (heldBack = !heldBack)) return;
         drawnCasters = castersSignature;
         drawnViewProjection = LightViewProjection;
         Rlgl.DrawRenderBatchActive();

@@ -29,6 +29,7 @@ internal sealed class SurfaceShader : IDisposable
         layout(location = 11) in vec4 instanceTint;
 
         uniform mat4 viewProjection;
+        invariant gl_Position;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -125,7 +126,30 @@ internal sealed class SurfaceShader : IDisposable
         }
         """;
 
-    readonly Shader shader;
+    // The depth-only pass: the same position as the surface's, so each pixel then passes the depth test
+    // for its nearest surface alone and the costly lighting runs once a pixel, however many layers of
+    // ground, floor and furniture lie under it.
+    const string DepthVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 4) in mat4 instanceModel;
+        uniform mat4 viewProjection;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
+    readonly Shader shader, depthShader;
+    readonly int depthViewProjection;
     readonly int viewProjection, lit, sunDirection, sunColor, fillDirection, fillColor, ambientSky, ambientGround, cameraPosition, fogColor, fogRange;
     readonly int shadowMap, lightViewProjection, shadowStrength, shadowSoft, shadowMapSize;
 
@@ -134,6 +158,8 @@ internal sealed class SurfaceShader : IDisposable
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             Log.Error("The scene shader did not compile; the 3D scene cannot be drawn on this graphics driver (it needs OpenGL 3.3).");
+        depthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        depthViewProjection = Raylib.GetShaderLocation(depthShader, "viewProjection");
         viewProjection = Location("viewProjection");
         lit = Location("lit");
         sunDirection = Location("sunDirection");
@@ -153,6 +179,16 @@ internal sealed class SurfaceShader : IDisposable
     }
 
     public bool IsUsable => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Whether the depth-only pass compiled; without it the surfaces are simply drawn over each other.</summary>
+    public bool HasDepthPass => depthShader.Id != 0 && depthShader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Makes the depth-only program current for a camera; draw the opaque batches with colour writes off.</summary>
+    public void BeginDepth(in Matrix4x4 viewProjectionMatrix)
+    {
+        Rlgl.EnableShader(depthShader.Id);
+        Rlgl.SetUniformMatrix(depthViewProjection, Matrix4x4.Transpose(viewProjectionMatrix));
+    }
 
     int Location(string name) => Raylib.GetShaderLocation(shader, name);
 
@@ -176,7 +212,7 @@ internal sealed class SurfaceShader : IDisposable
         Rlgl.SetUniformMatrix(lightViewProjection, Matrix4x4.Transpose(lighting.LightViewProjection));
         Raylib.SetShaderValue(shader, shadowSoft, lighting.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, shadowMapSize, (float)ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, shadowMapSize, (float)lighting.ShadowMapSize, ShaderUniformDataType.Float);
     }
 
     /// <summary>The texture unit the light's depth picture is bound to while the shader draws.</summary>
@@ -191,11 +227,15 @@ internal sealed class SurfaceShader : IDisposable
 
     public static void End() => Rlgl.DisableShader();
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        if (HasDepthPass) Raylib.UnloadShader(depthShader);
+    }
 }
 
 /// <summary>The light of one camera's view, as the surface shader takes it.</summary>
 internal readonly record struct SceneLighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 FillDirection, Vector3 FillColor,
     Vector3 AmbientSky, Vector3 AmbientGround, Vector3 CameraPosition, Vector3 FogColor, Vector2 FogRange,
-    float ShadowStrength, bool SoftShadows, Matrix4x4 LightViewProjection);
+    float ShadowStrength, bool SoftShadows, Matrix4x4 LightViewProjection, int ShadowMapSize);

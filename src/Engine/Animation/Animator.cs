@@ -96,8 +96,14 @@ public sealed class Animator : Behaviour
     {
         var r = Ready(nameof(Play));
         if (r is null) return;
-        int index = layer >= 0 ? layer : Array.FindIndex(r.Layers, l => l.Layer.StateMachine.FindState(stateName) is not null);
-        var state = index < 0 ? null : r.Layer(index).Layer.StateMachine.FindState(stateName);
+        int index = layer;
+        AnimatorState? state = null;
+        if (index >= 0) state = r.Layer(index).Layer.StateMachine.FindState(stateName);
+        else
+        {
+            for (int i = 0; i < r.Layers.Length && state is null; i++)
+                if ((state = r.Layers[i].Layer.StateMachine.FindState(stateName)) is not null) index = i;
+        }
         if (state is null)
         {
             Log.Warning($"The animator on '{Name}' has no state '{stateName}'.");
@@ -216,7 +222,7 @@ public sealed class Animator : Behaviour
             l.Pending = null;
             Exit(r, l, ref l.Current);
             Exit(r, l, ref l.Next);
-            l.Current = new Playing(pending.state, pending.normalizedTime * pending.state.Length);
+            l.Current = r.Take(pending.state, pending.normalizedTime * pending.state.Length);
         }
         if (l.Current is null) return;
         if (!l.Current.Entered) Enter(r, l, l.Current);
@@ -237,7 +243,7 @@ public sealed class Animator : Behaviour
         if (transition is null) return;
         foreach (var c in transition.Conditions)
             if (r.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorControllerParameterType.Trigger) p.Bool = false;
-        var next = new Playing(transition.Destination, 0f);
+        var next = r.Take(transition.Destination, 0f);
         if (transition.Duration > 0f)
         {
             l.Next = next;
@@ -274,12 +280,14 @@ public sealed class Animator : Behaviour
     {
         var leaving = playing;
         playing = null;
-        if (leaving is { Entered: true }) Notify(r, l, leaving, static (b, a, info, layer) => b.OnStateExit(a, info, layer));
+        if (leaving is null) return;
+        if (leaving.Entered) Notify(r, l, leaving, static (b, a, info, layer) => b.OnStateExit(a, info, layer));
+        r.Release(leaving);
     }
 
     void Notify(Run r, LayerRun l, Playing playing, Action<StateMachineBehaviour, Animator, AnimatorStateInfo, int> call)
     {
-        var behaviours = r.Behaviours(playing.State);
+        var behaviours = playing.Behaviours ??= r.Behaviours(playing.State);
         if (behaviours.Length == 0) return;
         var info = Info(l, playing);
         foreach (var b in behaviours)
@@ -433,6 +441,13 @@ public sealed class Animator : Behaviour
         public AnimatorPose? Pose;
         public long Updates;
 
+        // States left are kept for the next state entered: walkers switch states all day, and a frame allocates nothing.
+        readonly Stack<Playing> spare = new();
+
+        public Playing Take(AnimatorState state, float time) => spare.TryPop(out var p) ? p.Reset(state, time) : new Playing(state, time);
+
+        public void Release(Playing playing) => spare.Push(playing);
+
         public LayerRun Layer(int index) =>
             index >= 0 && index < Layers.Length ? Layers[index] : throw new ArgumentOutOfRangeException(nameof(index), $"The controller '{Controller.Name}' has {Layers.Length} layer(s), not a layer {index}.");
 
@@ -462,10 +477,22 @@ public sealed class Animator : Behaviour
     /// <summary>A state being played: its time in seconds along it (not wrapped).</summary>
     sealed class Playing(AnimatorState state, float time)
     {
-        public readonly AnimatorState State = state;
+        public AnimatorState State = state;
         public float Time = time, PreviousTime = time;
         public bool Entered, Started;
         public long EnteredAt;
+        /// <summary>The run's copies of the state's behaviours, looked up once: every update of the state notifies them.</summary>
+        public StateMachineBehaviour[]? Behaviours;
+
+        public Playing Reset(AnimatorState state, float time)
+        {
+            State = state;
+            Behaviours = null;
+            Time = PreviousTime = time;
+            Entered = Started = false;
+            EnteredAt = 0;
+            return this;
+        }
     }
 
     sealed class Parameter(AnimatorControllerParameterType type)

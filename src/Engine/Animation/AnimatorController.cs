@@ -113,7 +113,12 @@ public sealed class AnimatorStateMachine
         return transition;
     }
 
-    public AnimatorState? FindState(string name) => states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        foreach (var state in states) // a loop, not a lambda: walkers look states up every time they stop or go
+            if (state.Name == name) return state;
+        return null;
+    }
 }
 
 /// <summary>

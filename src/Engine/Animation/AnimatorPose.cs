@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Scenes;
 
@@ -17,6 +18,8 @@ sealed class AnimatorPose
         public readonly AnimatedMember Member = member;
         public readonly int Offset = offset;
         public object? Target;
+        /// <summary>The target when it is a transform, found once: the write checks it every frame.</summary>
+        public Transform? TargetTransform;
     }
 
     readonly record struct Channel(int Index, AnimationCurve Curve, bool Stepped);
@@ -26,6 +29,10 @@ sealed class AnimatorPose
     readonly List<Property> properties = new();
     readonly Dictionary<AnimationClip, Channel[]> clipChannels = new();
     readonly float[] rest, pose, layerDelta;
+    // What the last write set, and each property's transform's change stamp right after it.
+    readonly float[] written;
+    readonly long[] writtenAt;
+    readonly bool[] skip;
 
     public AnimatorPose(AnimatorController controller)
     {
@@ -51,7 +58,14 @@ sealed class AnimatorPose
         rest = new float[size];
         pose = new float[size];
         layerDelta = new float[size];
+        written = new float[size];
+        writtenAt = new long[properties.Count];
+        Array.Fill(writtenAt, Unwritten);
+        skip = new bool[properties.Count];
     }
+
+    /// <summary>No transform has this change stamp: the property has not been written yet.</summary>
+    const long Unwritten = -1;
 
     /// <summary>Finds each property's object under the animator and takes its current value as the rest value.</summary>
     public void Bind(Animator animator, AnimatorController controller)
@@ -60,6 +74,7 @@ sealed class AnimatorPose
         {
             var at = p.Path.Length == 0 ? animator.Transform : animator.Transform.Find(p.Path);
             p.Target = at is null ? null : p.Type == typeof(GameObject) ? at.GameObject : at.GameObject.GetComponent(p.Type);
+            p.TargetTransform = p.Target as Transform;
             if (p.Target is null)
             {
                 string what = $"'{p.Path}' {p.Type.Name} ({controller.Name})";
@@ -92,12 +107,31 @@ sealed class AnimatorPose
         for (int i = 0; i < pose.Length; i++) pose[i] += layerWeight * layerDelta[i];
     }
 
+    /// <summary>
+    /// Sets every animated property to the pose. A property of a transform that still holds what the
+    /// last write gave it (the transform has not changed since) is left alone when the pose is the same
+    /// bit for bit: most of a standing person's pose, and a still building, write nothing, so their
+    /// transforms keep their versions and what hangs below them is not measured again.
+    /// </summary>
     public void Write()
     {
-        foreach (var p in properties)
+        // Decide first, write after: a write to one member of a transform changes it for the others.
+        for (int i = 0; i < properties.Count; i++)
         {
-            if (p.Target is null || p.Target is EngineObject o && !o.IsAlive()) continue;
-            p.Member.Write(p.Target, pose.AsSpan(p.Offset, p.Member.Channels));
+            var p = properties[i];
+            var values = pose.AsSpan(p.Offset, p.Member.Channels);
+            skip[i] = p.TargetTransform is { } t && t.changedAt == writtenAt[i]
+                && MemoryMarshal.AsBytes(values).SequenceEqual(MemoryMarshal.AsBytes(written.AsSpan(p.Offset, p.Member.Channels)));
         }
+        for (int i = 0; i < properties.Count; i++)
+        {
+            var p = properties[i];
+            if (skip[i] || p.Target is null || p.Target is EngineObject o && !o.IsAlive()) continue;
+            var values = pose.AsSpan(p.Offset, p.Member.Channels);
+            p.Member.Write(p.Target, values);
+            values.CopyTo(written.AsSpan(p.Offset));
+        }
+        for (int i = 0; i < properties.Count; i++)
+            writtenAt[i] = properties[i].TargetTransform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
     }
 }

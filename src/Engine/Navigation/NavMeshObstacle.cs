@@ -28,7 +28,7 @@ public sealed class NavMeshObstacle : Behaviour
     /// <summary>The footprint now cut out of the mesh (while <see cref="isCarved"/>), and the one measured last.</summary>
     internal readonly NavObstacleShape carved = new(), measured = new();
     internal bool isCarved, changed;
-    internal int carvedVersion;
+    internal long carvedVersion;
 
     public NavObstacleShapeKind Shape { get => shape; set { shape = value; Changed(); } }
 

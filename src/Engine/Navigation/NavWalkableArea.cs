@@ -24,7 +24,7 @@ public sealed class NavWalkableArea : Behaviour
     [SerializeField] Vector3 center;
     [SerializeField] Vector2 size = new(10, 10);
     [SerializeField] List<Vector2> points = new();
-    internal int bakedVersion = -1;
+    internal long bakedVersion = -1;
 
     public NavAreaShapeKind Shape { get => shape; set { shape = value; NavMesh.AreasChanged(); } }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Scenes;
 
@@ -16,10 +17,30 @@ public class Transform : Component
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // Kept true of every transform: when it is dirty, so is everything below it (reading a world
+    // matrix cleans the transform and its ancestors, never a descendant alone). So marking a dirty
+    // transform has nothing left to do, and a frame that moves many bones of one body walks the body once.
     bool worldDirty = true;
+    // The change count of all transforms when this one last changed (its own move or a new parent).
+    internal long changedAt = NextChange();
+    static long changes;
 
-    /// <summary>Counts every change of position, rotation or scale of this transform or an ancestor.</summary>
-    public int Version { get; private set; }
+    static long NextChange() => Interlocked.Increment(ref changes);
+
+    /// <summary>
+    /// Differs after every change of position, rotation, scale or parent of this transform or an
+    /// ancestor, and never comes back to an earlier value: the latest change along the path to the root.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long latest = changedAt;
+            for (var t = parent; t is not null; t = t.parent)
+                if (t.changedAt > latest) latest = t.changedAt;
+            return latest;
+        }
+    }
 
     public Transform? Parent
     {
@@ -41,23 +62,44 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    // Setting the value a transform already has is no change: its version stays, so what watches it
+    // (obstacles cut into the navigation mesh, shadow casters) has nothing to redo. Compared bit for bit.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localPosition)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotation)) return;
+            localRotation = normalized;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
+
+    static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     public Vector3 LocalEulerAngles
     {
@@ -269,10 +311,16 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
-        Version++;
-        if (worldDirty && children.Count == 0) return;
+        changedAt = NextChange();
+        MarkWorldDirty();
+    }
+
+    /// <summary>Marks this transform and what is below it as needing a new world matrix; stops where that is already so.</summary>
+    void MarkWorldDirty()
+    {
+        if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in children) c.MarkWorldDirty();
     }
 
     /// <summary>Copies local position, rotation and scale from another transform.</summary>

@@ -134,18 +134,47 @@ public class WalkingObject : Behaviour, IActiveObject
         currentActivity = activity;
     }
 
-    public void SetMoveActivity(Vector3 point, Action<WalkingObject>? onArrive, float distanceError) =>
-        SetActivity(new ActivityInfo { TargetPosition = point, OnActionEnd = onArrive, DistanceError = distanceError });
+    // The activities this walker makes itself take turns in two records, so a walker that goes on from
+    // place to place allocates nothing: the record of the activity that just ended (whose callback
+    // usually sets the next one) is never the one being filled.
+    readonly ActivityInfo[] ownActivities = [new(), new()];
+    int ownActivityTurn;
 
-    public void SetMoveActivity(Vector3 point, Vector3 rotatePoint, Action<WalkingObject>? onArrive, float distanceError) =>
-        SetActivity(new ActivityInfo
-        {
-            TargetPosition = point,
-            OnActionEnd = onArrive,
-            DistanceError = distanceError,
-            NeedRotate = true,
-            RotatePoint = rotatePoint,
-        });
+    ActivityInfo NextOwnActivity()
+    {
+        ownActivityTurn ^= 1;
+        var activity = ownActivities[ownActivityTurn];
+        if (activity == currentActivity) activity = ownActivities[ownActivityTurn ^= 1];
+        activity.TargetPosition = default;
+        activity.TargetPoint = null;
+        activity.ActionTimer = 0;
+        activity.AnimationName = "";
+        activity.OnActionEnd = null;
+        activity.NeedRotate = false;
+        activity.RotatePoint = default;
+        activity.DistanceError = 0;
+        return activity;
+    }
+
+    public void SetMoveActivity(Vector3 point, Action<WalkingObject>? onArrive, float distanceError)
+    {
+        var activity = NextOwnActivity();
+        activity.TargetPosition = point;
+        activity.OnActionEnd = onArrive;
+        activity.DistanceError = distanceError;
+        SetActivity(activity);
+    }
+
+    public void SetMoveActivity(Vector3 point, Vector3 rotatePoint, Action<WalkingObject>? onArrive, float distanceError)
+    {
+        var activity = NextOwnActivity();
+        activity.TargetPosition = point;
+        activity.OnActionEnd = onArrive;
+        activity.DistanceError = distanceError;
+        activity.NeedRotate = true;
+        activity.RotatePoint = rotatePoint;
+        SetActivity(activity);
+    }
 
     /// <summary>Holds <paramref name="animationName"/> where the walker stands; without an animator the hold ends at once.</summary>
     public void SetAnimationActivity(string animationName, float time, Action<WalkingObject>? onEnd)
@@ -155,13 +184,12 @@ public class WalkingObject : Behaviour, IActiveObject
             onEnd?.Invoke(this);
             return;
         }
-        SetActivity(new ActivityInfo
-        {
-            TargetPosition = Transform.Position,
-            ActionTimer = time,
-            AnimationName = animationName,
-            OnActionEnd = onEnd,
-        });
+        var activity = NextOwnActivity();
+        activity.TargetPosition = Transform.Position;
+        activity.ActionTimer = time;
+        activity.AnimationName = animationName;
+        activity.OnActionEnd = onEnd;
+        SetActivity(activity);
     }
 
     public void ClearActivity() => currentActivity = null;

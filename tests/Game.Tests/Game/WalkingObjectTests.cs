@@ -33,6 +33,29 @@ public class WalkingObjectTests : IDisposable
         Assert.Null(walker.CurrentActivity);
     }
 
+    [Fact]
+    public void AWalkerSentOnFromEachArrivalCallbackReachesEveryPlaceInTurn()
+    {
+        // Each arrival sets the next walk from inside the callback of the walk that just ended, and then
+        // a hold from inside that one's: the records the walker fills for them must not overwrite each other.
+        var walker = Walker(Vector3.Zero);
+        Vector3[] places = [new(3, 0, 0), new(3, 0, 3), new(0, 0, 3)];
+        var reached = new List<Vector3>();
+        bool held = false;
+        void Next(WalkingObject w)
+        {
+            reached.Add(w.Transform.Position);
+            if (reached.Count < places.Length) w.SetMoveActivity(places[reached.Count], Next, 0.1f);
+            else w.SetAnimationActivity("Served", 0.5f, _ => held = true);
+        }
+        walker.SetMoveActivity(places[0], Next, 0.1f);
+
+        Assert.True(host.RunUntil(() => held, 40), $"Reached {reached.Count} of {places.Length} places, no hold ended.");
+        Assert.Equal(places.Length, reached.Count);
+        for (int i = 0; i < places.Length; i++)
+            Assert.True(Vector2.Distance(Ground(reached[i]), Ground(places[i])) <= 0.1f, $"Arrival {i} at {reached[i]}, not {places[i]}.");
+    }
+
     [Theory]
     [InlineData(0.02f, 0f, false)] // inside the radius in 3D: no walk at all
     [InlineData(0f, 3f, true)]     // straight overhead: the walk starts, but the ground test says arrived
