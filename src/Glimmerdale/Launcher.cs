@@ -79,6 +79,7 @@ public static class Launcher
         {
             DataFolder = options.DataDir,
             Prefs = prefs,
+            WriteStoreInBackground = true, // as in the window: the frame never waits on the disk
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
         });
         var wall = Stopwatch.StartNew();
