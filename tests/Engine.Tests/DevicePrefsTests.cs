@@ -308,6 +308,103 @@ public class DevicePrefsTests : IDisposable
         Assert.Equal(7, DevicePrefs.GetInt("level"));
     }
 
+    /// <summary>
+    /// A crash stops the background writer somewhere in its write: the temporary copy holds a share of the
+    /// new bytes (none, one, half, all but one, all of them flushed) and the rename has not happened, or the
+    /// rename has. The next start reads a whole file, the old one or the new one, and clears the copy.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.001)]
+    [InlineData(0.5)]
+    [InlineData(0.999)]
+    [InlineData(1.0)]
+    [InlineData(double.NaN)] // after the rename
+    public void AWriteInterruptedAnywhereLeavesAWholeFile(double shareWritten)
+    {
+        host.Dispose();
+        host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(file), WriteStoreInBackground = true });
+        DevicePrefs.SetInt("coins", 1);
+        DevicePrefs.SetString("name", "Anna");
+        host.Quit();
+        host.Dispose();
+
+        // The bytes the writer would put down for the next state, made by the same backend elsewhere.
+        var scratch = Path.Combine(folder, "scratch", "prefs.json");
+        new FilePrefsBackend(scratch).Write(new Dictionary<string, PrefValue> { ["coins"] = PrefValue.Of(2), ["name"] = PrefValue.Of("Anna") });
+        var next = File.ReadAllBytes(scratch);
+        int finished;
+        using (var crashed = System.Diagnostics.Process.Start("true")!)
+        {
+            crashed.WaitForExit();
+            finished = crashed.Id;
+        }
+        if (double.IsNaN(shareWritten)) File.WriteAllBytes(file, next);
+        else File.WriteAllBytes(AtomicFile.TempPath(file, finished), next[..(int)Math.Round(next.Length * shareWritten)]);
+
+        host = Start();
+        Assert.Empty(host.LogSink.Errors);
+        Assert.Equal(double.IsNaN(shareWritten) ? 2 : 1, DevicePrefs.GetInt("coins"));
+        Assert.Equal("Anna", DevicePrefs.GetString("name"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    /// <summary>Holds each write until the test lets it go, recording the value of "x" it was given.</summary>
+    sealed class HeldBackend : IPrefsBackend
+    {
+        readonly MemoryPrefsBackend stored = new();
+        public readonly ManualResetEventSlim Entered = new(), Released = new();
+        public readonly List<int> Written = new();
+
+        public Dictionary<string, PrefValue> Read() => stored.Read();
+
+        public void Write(IReadOnlyDictionary<string, PrefValue> entries)
+        {
+            Entered.Set();
+            if (!Released.Wait(TimeSpan.FromSeconds(20))) throw new IOException("never released");
+            lock (Written) Written.Add(entries["x"].Int);
+            stored.Write(entries);
+        }
+    }
+
+    /// <summary>
+    /// The frame hands the write over and goes on; changes made while the disk is busy are written as one,
+    /// the newest; quitting and pausing return only once that is written. Nothing here depends on timing:
+    /// the first write is held until the test releases it from another thread.
+    /// </summary>
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void TheFrameNeverWaitsButQuitAndPauseWaitForTheNewestWrite(string ending)
+    {
+        var held = new HeldBackend();
+        host.Dispose();
+        host = new HeadlessHost(new HostOptions { Prefs = held, WriteStoreInBackground = true });
+        try
+        {
+            DevicePrefs.SetInt("x", 1);
+            host.Step(); // would never return if the frame wrote in line
+            Assert.True(held.Entered.Wait(TimeSpan.FromSeconds(20)));
+            for (int x = 2; x <= 4; x++)
+            {
+                DevicePrefs.SetInt("x", x);
+                host.RunFor(1.1);
+            }
+            Assert.Empty(held.Written);
+
+            var release = new Thread(() =>
+            {
+                Thread.Sleep(100);
+                held.Released.Set();
+            });
+            release.Start();
+            if (ending == "quit") host.Quit(); else host.Pause(true);
+            Assert.Equal([1, 4], held.Written);
+            release.Join();
+        }
+        finally { held.Released.Set(); }
+    }
+
     [Fact]
     public void ChangesAreWrittenAtMostOnceASecondAndOnPauseFocusLossAndQuit()
     {
