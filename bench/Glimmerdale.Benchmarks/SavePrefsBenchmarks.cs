@@ -32,7 +32,7 @@ public class SavePrefsBenchmarks
     public void Setup()
     {
         folder = Directory.CreateTempSubdirectory("glimmerdale-bench-saves-").FullName;
-        host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(Path.Combine(folder, "prefs.json")) });
+        host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(Path.Combine(folder, "prefs.json")), WriteStoreInBackground = true });
         FillStore();
     }
 
