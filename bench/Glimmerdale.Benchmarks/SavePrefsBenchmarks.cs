@@ -91,16 +91,34 @@ public class SaveStoreCodecBenchmarks
     Dictionary<string, object?> store = null!;
     byte[] stream = null!;
 
+    /// <summary>The store of a long game (the seven records at about 30 KB), or the first city's saved state with everything bought.</summary>
+    [Params("long game", "first city")]
+    public string Store { get; set; } = "";
+
     [GlobalSetup]
     public void Setup()
     {
         // The benchmark's generated program does not carry the project's switch; it is set here too.
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
-        host = new HeadlessHost();
-        SavePrefsBenchmarks.FillStore();
-        SavePrefs.Save();
+        host = new HeadlessHost(Store == "long game" ? null : new HostOptions { Prefs = new FilePrefsBackend(FixtureFile()) });
+        if (Store == "long game")
+        {
+            SavePrefsBenchmarks.FillStore();
+            SavePrefs.Save();
+        }
         stream = Crypto.ConvertFromHex(DevicePrefs.GetString("SavePrefsData"));
         store = (Dictionary<string, object?>)Nrbf.Deserialize(stream);
+    }
+
+    /// <summary>The saved state's file, found above wherever the benchmark runs (only read, never written).</summary>
+    static string FixtureFile()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "tests", "fixtures", "first-city-everything", "prefs.json");
+            if (File.Exists(file)) return file;
+        }
+        throw new FileNotFoundException("The saved state first-city-everything is not above " + AppContext.BaseDirectory);
     }
 
     [GlobalCleanup]
