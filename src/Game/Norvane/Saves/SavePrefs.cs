@@ -32,6 +32,7 @@ public static class SavePrefs
         data = new();
         preferences = new();
         initialized = false;
+        hashedKeys = new(StringComparer.Ordinal); // the key text of the hash may differ in the next run
     };
 
     public static bool Initialized => initialized;
@@ -126,7 +127,16 @@ public static class SavePrefs
 
     static Dictionary<string, object?> Data => initialized ? data : throw new InvalidOperationException("The save store is used before SavePrefs.Init.");
 
-    static string StoredKey(string key, bool useCrypto) => useCrypto && preferences.UseCryptoToKeys ? Crypto.SHA256(key) : key;
+    static string StoredKey(string key, bool useCrypto) => useCrypto && preferences.UseCryptoToKeys ? HashedKey(key) : key;
+
+    // The hashes of the few keys the game encrypts, worked out once each: every save hashes the same seven records' keys.
+    static Dictionary<string, string> hashedKeys = new(StringComparer.Ordinal);
+
+    static string HashedKey(string key)
+    {
+        if (!hashedKeys.TryGetValue(key, out var hash)) hashedKeys[key] = hash = Crypto.SHA256(key);
+        return hash;
+    }
 
     /// <summary>
     /// The value under a key, or the default when there is none. Encrypted entries and serialized plain
@@ -143,7 +153,7 @@ public static class SavePrefs
 
     static void Write<T>(string key, T value, bool useCrypto, bool serialized)
     {
-        object? stored = useCrypto ? Crypto.Encrypt(Crypto.SerializeToBytes(value))
+        object? stored = useCrypto ? Crypto.EncryptSerialized(value)
             : serialized ? Crypto.SerializeToBytes(value)
             : value;
         Data[StoredKey(key, useCrypto)] = stored;
