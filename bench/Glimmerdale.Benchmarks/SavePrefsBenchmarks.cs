@@ -140,4 +140,10 @@ public class SaveStoreCodecBenchmarks
 
     [Benchmark, BenchmarkCategory("Write")]
     public int Write() => Nrbf.Serialize(store).Length;
+
+    readonly NrbfWriter reused = new();
+
+    /// <summary>As the store saves: into the writer's own buffer, reused from save to save.</summary>
+    [Benchmark, BenchmarkCategory("Write")]
+    public int WriteIntoReusedBuffer() => reused.WriteReused(store).Length;
 }

@@ -55,7 +55,9 @@ public static class AtomicFile
         int removed = 0;
         foreach (var tmp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
         {
-            var id = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+            var name = Path.GetFileName(tmp);
+            if (name.Length <= prefix.Length + ".tmp".Length || !name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var id = name[prefix.Length..^".tmp".Length];
             if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var processId)) continue;
             if (processId != Environment.ProcessId && IsRunning(processId) && DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) < TimeSpan.FromMinutes(10)) continue;
             try

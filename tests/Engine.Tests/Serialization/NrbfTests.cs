@@ -121,6 +121,20 @@ public class NrbfTests
         AssertSamePairs(dictionary, Nrbf.Deserialize(ours));
     }
 
+    /// <summary>A writer that reuses its buffer writes each stream as a fresh one does, whatever it wrote before.</summary>
+    [Fact]
+    public void AReusedWriterWritesEveryStreamAsAFreshOne()
+    {
+        var writer = new NrbfWriter();
+        for (int round = 0; round < 2; round++) // each shape after every other one
+            foreach (var shape in shapes.Keys.Reverse())
+            {
+                var dictionary = shapes[shape]();
+                Assert.Equal(ReferenceWrite(dictionary), writer.WriteReused(dictionary).ToArray());
+                Assert.Equal(ReferenceWrite("a string alone"), writer.WriteReused("a string alone").ToArray());
+            }
+    }
+
     [Fact]
     public void APairAddedAfterARemovalKeepsTheDictionarysOrderForBothReaders()
     {
