@@ -38,9 +38,9 @@ public sealed class NrbfWriter
     const string CoreLibrary = ", mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     const string StringArgument = "[System.String" + CoreLibrary + "]";
     const string ObjectArgument = "[System.Object" + CoreLibrary + "]";
-    const string DictionaryType = "System.Collections.Generic.Dictionary`2[" + StringArgument + "," + ObjectArgument + "]";
-    const string ComparerType = "System.Collections.Generic.GenericEqualityComparer`1[" + StringArgument + "]";
-    const string PairType = "System.Collections.Generic.KeyValuePair`2[" + StringArgument + "," + ObjectArgument + "]";
+    internal const string DictionaryType = "System.Collections.Generic.Dictionary`2[" + StringArgument + "," + ObjectArgument + "]";
+    internal const string ComparerType = "System.Collections.Generic.GenericEqualityComparer`1[" + StringArgument + "]";
+    internal const string PairType = "System.Collections.Generic.KeyValuePair`2[" + StringArgument + "," + ObjectArgument + "]";
 
     readonly MemoryStream buffer;
     readonly BinaryWriter output;
