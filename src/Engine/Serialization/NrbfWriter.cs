@@ -17,7 +17,8 @@ namespace Engine.Serialization;
 /// </summary>
 public sealed class NrbfWriter
 {
-    enum RecordType : byte
+    /// <summary>The record types of the stream, as the first byte of each record says them (shared with <see cref="StoreStreamReader"/>).</summary>
+    internal enum RecordType : byte
     {
         SerializedStreamHeader = 0,
         ClassWithId = 1,

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Text;
+using Record = Engine.Serialization.NrbfWriter.RecordType;
 
 namespace Engine.Serialization;
 
@@ -13,19 +15,6 @@ namespace Engine.Serialization;
 /// </summary>
 static class StoreStreamReader
 {
-    enum Record : byte
-    {
-        ClassWithId = 1,
-        SystemClassWithMembersAndTypes = 4,
-        BinaryObjectString = 6,
-        BinaryArray = 7,
-        MemberPrimitiveTyped = 8,
-        MemberReference = 9,
-        ObjectNull = 10,
-        MessageEnd = 11,
-        ArraySinglePrimitive = 15,
-    }
-
     static readonly UTF8Encoding strictUtf8 = new(false, throwOnInvalidBytes: true);
 
     // The texts the layout holds, as their UTF-8 bytes.
@@ -195,31 +184,17 @@ static class StoreStreamReader
 
         public byte Byte() => data[at++];
 
-        public int Int()
-        {
-            var v = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(data.Slice(at, 4));
-            at += 4;
-            return v;
-        }
+        public int Int() => Take(4, BinaryPrimitives.ReadInt32LittleEndian);
+        public long Long() => Take(8, BinaryPrimitives.ReadInt64LittleEndian);
+        public float Single() => Take(4, BinaryPrimitives.ReadSingleLittleEndian);
+        public double Double() => Take(8, BinaryPrimitives.ReadDoubleLittleEndian);
 
-        public long Long()
-        {
-            var v = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(data.Slice(at, 8));
-            at += 8;
-            return v;
-        }
+        public delegate T Field<T>(ReadOnlySpan<byte> bytes);
 
-        public float Single()
+        T Take<T>(int size, Field<T> read)
         {
-            var v = System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(data.Slice(at, 4));
-            at += 4;
-            return v;
-        }
-
-        public double Double()
-        {
-            var v = System.Buffers.Binary.BinaryPrimitives.ReadDoubleLittleEndian(data.Slice(at, 8));
-            at += 8;
+            var v = read(data.Slice(at, size));
+            at += size;
             return v;
         }
 
