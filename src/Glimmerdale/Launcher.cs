@@ -116,6 +116,7 @@ public static class Launcher
         {
             DataFolder = options.DataDir ?? Application.DefaultDataFolder(),
             Prefs = prefs,
+            WriteStoreInBackground = true, // as in the window: the frame never waits on the disk
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
             LogToFile = true,
         });

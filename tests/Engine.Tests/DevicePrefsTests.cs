@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Hosts;
 using Engine.Storage;
 
@@ -132,6 +133,156 @@ public class DevicePrefsTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(file + ".unreadable"));
     }
 
+    public enum Kept
+    {
+        /// <summary>The text can never be read: it is moved aside whole and the store starts empty.</summary>
+        MovedAside,
+        /// <summary>Some entries cannot be read: the file is copied aside whole and the good entries load.</summary>
+        CopiedAside,
+        /// <summary>The file cannot be read now: it is left untouched and the store lives in memory only this run.</summary>
+        InMemory,
+    }
+
+    /// <summary>A damaged device file: how to make it (the text written, then anything done to the file) and what must become of it.</summary>
+    public sealed record Damage(string? Text, Func<string, IDisposable?>? Spoil, Kept Kept);
+
+    const string GoodLevel = "\"level\": {\"type\": \"int\", \"value\": 7}";
+
+    static readonly Dictionary<string, Damage> damages = new()
+    {
+        // The shape is wrong: no object of entries.
+        ["the empty object"] = new("{}", null, Kept.MovedAside),
+        ["entries an array"] = new("{\"entries\": [" + "{" + GoodLevel + "}]}", null, Kept.MovedAside),
+        ["entries a string"] = new("{\"entries\": \"SavePrefsData\"}", null, Kept.MovedAside),
+        ["entries null"] = new("{\"entries\": null}", null, Kept.MovedAside),
+        ["entries missing"] = new("{\"entry\": {" + GoodLevel + "}}", null, Kept.MovedAside),
+        ["a root array"] = new("[{\"entries\": {}}]", null, Kept.MovedAside),
+        // Not JSON at all.
+        ["bad JSON"] = new("{ not json", null, Kept.MovedAside),
+        ["cut short"] = new("{\"entries\": {" + GoodLevel + ", \"SavePrefsData\": {\"type\": \"string\", \"value\": \"0001", null, Kept.MovedAside),
+        ["an empty file"] = new("", null, Kept.MovedAside),
+        // The store's entry of a type the file does not know, of no value, not an object, or a value of the wrong kind.
+        ["an entry of an unknown type"] = new("{\"entries\": {" + GoodLevel + ", \"SavePrefsData\": {\"type\": \"blob\", \"value\": \"00ff\"}}}", null, Kept.CopiedAside),
+        ["an entry without value"] = new("{\"entries\": {" + GoodLevel + ", \"SavePrefsData\": {\"type\": \"string\"}}}", null, Kept.CopiedAside),
+        ["an entry that is no object"] = new("{\"entries\": {" + GoodLevel + ", \"SavePrefsData\": \"00ff\"}}", null, Kept.CopiedAside),
+        ["a string entry holding an object"] = new("{\"entries\": {" + GoodLevel + ", \"SavePrefsData\": {\"type\": \"string\", \"value\": {\"a\": 1}}}}", null, Kept.CopiedAside),
+        // Whole text that cannot be read now: a folder in the file's place, a lock held elsewhere, no permission.
+        ["a folder in the way"] = new(null, path => { Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside"), "x"); return null; }, Kept.InMemory),
+        ["locked by another program"] = new("{\"entries\": {" + GoodLevel + "}}", path => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None), Kept.InMemory),
+        ["no permission to read"] = new("{\"entries\": {" + GoodLevel + "}}", path => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None); return null; }, Kept.InMemory),
+    };
+
+    // A process with every privilege reads a file whatever its permissions (and Windows has no such modes),
+    // so there the permission row would show nothing and is left out; the locked file stands for the same
+    // kind of failure in every run.
+    public static TheoryData<string> Damages =>
+        [.. damages.Keys.Where(k => k != "no permission to read" || !(Environment.IsPrivilegedProcess || OperatingSystem.IsWindows()))];
+
+    [Theory, MemberData(nameof(Damages))]
+    public void ADamagedDeviceFileIsNeverWrittenOverAndItsTextIsKept(string name)
+    {
+        var damage = damages[name];
+        host.Dispose();
+        if (damage.Text is not null) File.WriteAllText(file, damage.Text);
+        using (damage.Spoil?.Invoke(file))
+        {
+            host = Start();
+            var error = Assert.Single(host.LogSink.Errors);
+            Assert.Contains(file, error.Message);
+            Assert.False(DevicePrefs.HasKey("SavePrefsData"));
+            Assert.Equal(damage.Kept == Kept.CopiedAside ? 7 : 0, DevicePrefs.GetInt("level"));
+
+            DevicePrefs.SetInt("coins", 5);
+            host.RunFor(2); // autosaves
+            Restart();
+        }
+        var aside = file + ".unreadable";
+        switch (damage.Kept)
+        {
+            case Kept.MovedAside:
+            case Kept.CopiedAside:
+                Assert.Equal(damage.Text, File.ReadAllText(aside));
+                Assert.Equal(5, DevicePrefs.GetInt("coins")); // and the new file is whole
+                break;
+            case Kept.InMemory:
+                Assert.False(File.Exists(aside) || Directory.Exists(aside));
+                if (damage.Text is not null)
+                {
+                    if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    Assert.Equal(damage.Text, File.ReadAllText(file)); // untouched
+                }
+                else Assert.True(Directory.Exists(file));
+                break;
+        }
+    }
+
+    [Fact]
+    public void ASecondDamageKeepsTheCopyOfTheFirst()
+    {
+        host.Dispose();
+        File.WriteAllText(file, "{ first damage");
+        host = Start();
+        DevicePrefs.SetInt("coins", 5);
+        Restart();
+        host.Dispose();
+        File.WriteAllText(file, "{ second damage");
+        host = Start();
+
+        Assert.Equal("{ first damage", File.ReadAllText(file + ".unreadable"));
+        Assert.Equal("{ second damage", File.ReadAllText(file + ".unreadable.2"));
+        Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("prefs.json.unreadable.2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesOfInterruptedWritesAreRemovedAtStart()
+    {
+        host.Dispose();
+        int finished;
+        using (var child = System.Diagnostics.Process.Start("true")!)
+        {
+            child.WaitForExit();
+            finished = child.Id;
+        }
+        var mine = AtomicFile.TempPath(file);
+        var ofAFinishedProcess = AtomicFile.TempPath(file, finished);
+        var ofARunningWriter = AtomicFile.TempPath(file, 1); // the system's first process runs as long as the machine
+        var ofARunningProcessButOld = AtomicFile.TempPath(file, 1) + "x"; // not a name of ours: left alone
+        foreach (var tmp in new[] { mine, ofAFinishedProcess, ofARunningWriter, ofARunningProcessButOld }) File.WriteAllText(tmp, "{\"entr");
+
+        host = Start();
+        Assert.False(File.Exists(mine));
+        Assert.False(File.Exists(ofAFinishedProcess));
+        Assert.True(File.Exists(ofARunningWriter)); // it may be writing right now
+        Assert.True(File.Exists(ofARunningProcessButOld));
+
+        host.Dispose();
+        File.SetLastWriteTimeUtc(ofARunningWriter, DateTime.UtcNow.AddHours(-1)); // no write takes an hour
+        host = Start();
+        Assert.False(File.Exists(ofARunningWriter));
+    }
+
+    [Fact]
+    public void AnUnwritableStoreSaysSoOnceAndAgainOnlyWhenThatChanges()
+    {
+        var blocker = Directory.CreateDirectory(AtomicFile.TempPath(file)); // the new copy cannot be made
+        for (int i = 0; i < 6; i++)
+        {
+            DevicePrefs.SetInt("coins", i);
+            host.RunFor(1.1);
+        }
+        Assert.Single(host.LogSink.Errors);
+
+        blocker.Delete();
+        host.RunFor(1.1);
+        Assert.True(host.LogSink.Contains("written again", LogLevel.Info));
+        Assert.Equal(5, new FilePrefsBackend(file).Read()["coins"].Int);
+
+        blocker.Create();
+        DevicePrefs.SetInt("coins", 6);
+        host.RunFor(1.1);
+        Assert.Equal(2, host.LogSink.Errors.Count());
+    }
+
     [Theory]
     [InlineData("int", "\"many\"")]
     [InlineData("int", "12345678901234")]
@@ -155,6 +306,103 @@ public class DevicePrefsTests : IDisposable
 
         Restart(); // the next write keeps the good entries
         Assert.Equal(7, DevicePrefs.GetInt("level"));
+    }
+
+    /// <summary>
+    /// A crash stops the background writer somewhere in its write: the temporary copy holds a share of the
+    /// new bytes (none, one, half, all but one, all of them flushed) and the rename has not happened, or the
+    /// rename has. The next start reads a whole file, the old one or the new one, and clears the copy.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.001)]
+    [InlineData(0.5)]
+    [InlineData(0.999)]
+    [InlineData(1.0)]
+    [InlineData(double.NaN)] // after the rename
+    public void AWriteInterruptedAnywhereLeavesAWholeFile(double shareWritten)
+    {
+        host.Dispose();
+        host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(file), WriteStoreInBackground = true });
+        DevicePrefs.SetInt("coins", 1);
+        DevicePrefs.SetString("name", "Anna");
+        host.Quit();
+        host.Dispose();
+
+        // The bytes the writer would put down for the next state, made by the same backend elsewhere.
+        var scratch = Path.Combine(folder, "scratch", "prefs.json");
+        new FilePrefsBackend(scratch).Write(new Dictionary<string, PrefValue> { ["coins"] = PrefValue.Of(2), ["name"] = PrefValue.Of("Anna") });
+        var next = File.ReadAllBytes(scratch);
+        int finished;
+        using (var crashed = System.Diagnostics.Process.Start("true")!)
+        {
+            crashed.WaitForExit();
+            finished = crashed.Id;
+        }
+        if (double.IsNaN(shareWritten)) File.WriteAllBytes(file, next);
+        else File.WriteAllBytes(AtomicFile.TempPath(file, finished), next[..(int)Math.Round(next.Length * shareWritten)]);
+
+        host = Start();
+        Assert.Empty(host.LogSink.Errors);
+        Assert.Equal(double.IsNaN(shareWritten) ? 2 : 1, DevicePrefs.GetInt("coins"));
+        Assert.Equal("Anna", DevicePrefs.GetString("name"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    /// <summary>Holds each write until the test lets it go, recording the value of "x" it was given.</summary>
+    sealed class HeldBackend : IPrefsBackend
+    {
+        readonly MemoryPrefsBackend stored = new();
+        public readonly ManualResetEventSlim Entered = new(), Released = new();
+        public readonly List<int> Written = new();
+
+        public Dictionary<string, PrefValue> Read() => stored.Read();
+
+        public void Write(IReadOnlyDictionary<string, PrefValue> entries)
+        {
+            Entered.Set();
+            if (!Released.Wait(TimeSpan.FromSeconds(20))) throw new IOException("never released");
+            lock (Written) Written.Add(entries["x"].Int);
+            stored.Write(entries);
+        }
+    }
+
+    /// <summary>
+    /// The frame hands the write over and goes on; changes made while the disk is busy are written as one,
+    /// the newest; quitting and pausing return only once that is written. Nothing here depends on timing:
+    /// the first write is held until the test releases it from another thread.
+    /// </summary>
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void TheFrameNeverWaitsButQuitAndPauseWaitForTheNewestWrite(string ending)
+    {
+        var held = new HeldBackend();
+        host.Dispose();
+        host = new HeadlessHost(new HostOptions { Prefs = held, WriteStoreInBackground = true });
+        try
+        {
+            DevicePrefs.SetInt("x", 1);
+            host.Step(); // would never return if the frame wrote in line
+            Assert.True(held.Entered.Wait(TimeSpan.FromSeconds(20)));
+            for (int x = 2; x <= 4; x++)
+            {
+                DevicePrefs.SetInt("x", x);
+                host.RunFor(1.1);
+            }
+            Assert.Empty(held.Written);
+
+            var release = new Thread(() =>
+            {
+                Thread.Sleep(100);
+                held.Released.Set();
+            });
+            release.Start();
+            if (ending == "quit") host.Quit(); else host.Pause(true);
+            Assert.Equal([1, 4], held.Written);
+            release.Join();
+        }
+        finally { held.Released.Set(); }
     }
 
     [Fact]

@@ -23,6 +23,12 @@ public sealed class HostOptions
     public LogLevel? ConsoleLogLevel { get; init; }
     /// <summary>Whether to write the log file "log.txt" in the data folder.</summary>
     public bool LogToFile { get; init; }
+    /// <summary>
+    /// Whether the device store is written on a thread of its own, so a frame never waits on the disk. By
+    /// default it is in a window and not in headless hosts, whose tests read the store's file right after
+    /// a frame; the headless game run turns it on.
+    /// </summary>
+    public bool? WriteStoreInBackground { get; init; }
 }
 
 /// <summary>
@@ -48,7 +54,7 @@ public abstract class EngineHost : IDisposable
         AddSink(LogSink);
         if (options.ConsoleLogLevel is { } level) AddSink(new ConsoleLogSink(level));
         if (options.LogToFile) AddSink(new FileLogSink(Path.Combine(dataFolder, "log.txt")));
-        DevicePrefs.Use(prefs);
+        DevicePrefs.Use(prefs, options.WriteStoreInBackground ?? platform != RuntimePlatform.Headless);
     }
 
     public IClock Clock { get; }
@@ -81,7 +87,8 @@ public abstract class EngineHost : IDisposable
         if (Application.IsPaused == paused) return;
         Application.IsPaused = paused;
         EngineRuntime.BroadcastPause(paused);
-        if (paused) DevicePrefs.SaveIfDirty();
+        // A paused game may be killed without another word, so pausing waits until the store is written.
+        if (paused) DevicePrefs.SaveIfDirty(wait: true);
     }
 
     public void Focus(bool focused)
@@ -89,20 +96,22 @@ public abstract class EngineHost : IDisposable
         if (Application.IsFocused == focused) return;
         Application.IsFocused = focused;
         EngineRuntime.BroadcastFocus(focused);
-        if (!focused) DevicePrefs.SaveIfDirty();
+        if (!focused) DevicePrefs.SaveIfDirty(wait: false);
     }
 
-    /// <summary>Delivers the quit callbacks once and writes the device store.</summary>
+    /// <summary>Delivers the quit callbacks once and writes the device store, returning once it is written.</summary>
     public void Quit()
     {
         if (quitDelivered) return;
         quitDelivered = true;
         EngineRuntime.BroadcastQuit();
-        DevicePrefs.SaveIfDirty();
+        DevicePrefs.SaveIfDirty(wait: true);
     }
 
+    /// <summary>Finishes the device store's writes that were asked for (a change not saved yet is not written) and lets the log go.</summary>
     public virtual void Dispose()
     {
+        DevicePrefs.Stop();
         foreach (var s in sinks)
         {
             Log.RemoveSink(s);

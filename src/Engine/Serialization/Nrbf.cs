@@ -10,7 +10,8 @@ namespace Engine.Serialization;
 /// <see cref="double"/> values, strings and byte arrays (and null inside the dictionary).
 /// <para>
 /// Writing gives the records the .NET binary formatter wrote for the same values, byte for byte. Reading
-/// goes through the safe <c>System.Formats.Nrbf</c> decoder: no type is ever resolved or created by name,
+/// takes the store's own layout in one pass (<see cref="StoreStreamReader"/>) and every other layout
+/// through the safe <c>System.Formats.Nrbf</c> decoder: no type is ever resolved or created by name,
 /// and a stream of any other shape is refused with a <see cref="SerializationException"/>.
 /// </para>
 /// </summary>
@@ -30,6 +31,14 @@ public static class Nrbf
     public static object Deserialize(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        // The layout the store writes is read in one pass; any other goes through the general decoder.
+        if (StoreStreamReader.TryRead(bytes, out var value) && value is not null) return value;
+        return Decode(bytes);
+    }
+
+    /// <summary>The value of one stream through the general decoder alone.</summary>
+    internal static object Decode(byte[] bytes)
+    {
         using var stream = new MemoryStream(bytes, writable: false);
         var root = NrbfDecoder.Decode(stream);
         return root switch

@@ -9,10 +9,16 @@ namespace Engine.Serialization;
 /// sequence has two quirks of the formatter: each pair (a value type) takes the next id, written
 /// negated, and every later mention of a string or array uses up an id as well, unless it is the same
 /// instance as the one mentioned just before.
+/// <para>
+/// One writer can write stream after stream into the same buffer (<see cref="WriteReused"/>): the save
+/// store does so at every save, so a save allocates nothing once the buffer has grown to the store's size.
+/// Not thread-safe.
+/// </para>
 /// </summary>
-sealed class NrbfWriter
+public sealed class NrbfWriter
 {
-    enum RecordType : byte
+    /// <summary>The record types of the stream, as the first byte of each record says them (shared with <see cref="StoreStreamReader"/>).</summary>
+    internal enum RecordType : byte
     {
         SerializedStreamHeader = 0,
         ClassWithId = 1,
@@ -33,9 +39,9 @@ sealed class NrbfWriter
     const string CoreLibrary = ", mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     const string StringArgument = "[System.String" + CoreLibrary + "]";
     const string ObjectArgument = "[System.Object" + CoreLibrary + "]";
-    const string DictionaryType = "System.Collections.Generic.Dictionary`2[" + StringArgument + "," + ObjectArgument + "]";
-    const string ComparerType = "System.Collections.Generic.GenericEqualityComparer`1[" + StringArgument + "]";
-    const string PairType = "System.Collections.Generic.KeyValuePair`2[" + StringArgument + "," + ObjectArgument + "]";
+    internal const string DictionaryType = "System.Collections.Generic.Dictionary`2[" + StringArgument + "," + ObjectArgument + "]";
+    internal const string ComparerType = "System.Collections.Generic.GenericEqualityComparer`1[" + StringArgument + "]";
+    internal const string PairType = "System.Collections.Generic.KeyValuePair`2[" + StringArgument + "," + ObjectArgument + "]";
 
     readonly MemoryStream buffer;
     readonly BinaryWriter output;
@@ -46,17 +52,43 @@ sealed class NrbfWriter
     object? previous;
     int previousId;
 
+    public NrbfWriter() : this(0) { }
+
     NrbfWriter(int sizeHint)
     {
         buffer = new MemoryStream(sizeHint);
         output = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true);
     }
 
-    public static byte[] Write(object root)
+    /// <summary>The stream of one value in a new array.</summary>
+    internal static byte[] Write(object root)
     {
         var writer = new NrbfWriter(EstimateSize(root));
         writer.WriteStream(root);
         return writer.buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The stream of one value, in this writer's buffer: valid until the next call. Throws
+    /// <see cref="NotSupportedException"/> for a type this format is not kept for.
+    /// </summary>
+    public ReadOnlySpan<byte> WriteReused(object root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        buffer.SetLength(0);
+        written.Clear();
+        pendingArrays.Clear();
+        nextId = 1;
+        previous = null;
+        previousId = 0;
+        try { WriteStream(root); }
+        finally
+        {
+            written.Clear(); // hold on to no value of the store between saves
+            pendingArrays.Clear();
+            previous = null;
+        }
+        return buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
     }
 
     static int EstimateSize(object root) => root switch

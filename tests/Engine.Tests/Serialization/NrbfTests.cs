@@ -121,6 +121,61 @@ public class NrbfTests
         AssertSamePairs(dictionary, Nrbf.Deserialize(ours));
     }
 
+    /// <summary>The store's own layout, as the reference writes it, is read in one pass, to the same pairs as the general decoder gives.</summary>
+    [Theory, MemberData(nameof(Shapes))]
+    public void TheStoresLayoutIsReadInOnePassAsTheDecoderReadsIt(string shape)
+    {
+        var dictionary = shapes[shape]();
+        var stream = ReferenceWrite(dictionary);
+        Assert.True(StoreStreamReader.TryRead(stream, out var fast));
+        AssertSamePairs(dictionary, fast!);
+        AssertSamePairs(dictionary, Nrbf.Decode(stream));
+    }
+
+    /// <summary>
+    /// Whatever a stream is changed into (each byte in turn set to another value, or the stream cut short),
+    /// the one-pass reader either leaves it to the general decoder or reads what the decoder reads: it never
+    /// accepts a stream the decoder refuses.
+    /// </summary>
+    [Theory]
+    [InlineData("one string instance as several values and as a key")]
+    [InlineData("values replaced")]
+    public void TheOnePassReaderNeverAcceptsWhatTheDecoderRefuses(string shape)
+    {
+        var stream = ReferenceWrite(shapes[shape]());
+        var variants = Enumerable.Range(0, stream.Length).SelectMany(i => new[] { Changed(stream, i, 0x00), Changed(stream, i, 0xFF), Changed(stream, i, (byte)(stream[i] + 1)), stream[..i] });
+        foreach (var variant in variants)
+        {
+            if (!StoreStreamReader.TryRead(variant, out var fast)) continue;
+            object decoded;
+            try { decoded = Nrbf.Decode(variant); }
+            catch (Exception ex) { throw new Xunit.Sdk.XunitException($"Read in one pass but refused by the decoder ({ex.Message}): {Convert.ToHexString(variant)}"); }
+            if (fast is string text) Assert.Equal(decoded, text);
+            else AssertSamePairs((Dictionary<string, object?>)decoded, fast!);
+        }
+    }
+
+    static byte[] Changed(byte[] stream, int at, byte value)
+    {
+        var copy = stream.ToArray();
+        copy[at] = value;
+        return copy;
+    }
+
+    /// <summary>A writer that reuses its buffer writes each stream as a fresh one does, whatever it wrote before.</summary>
+    [Fact]
+    public void AReusedWriterWritesEveryStreamAsAFreshOne()
+    {
+        var writer = new NrbfWriter();
+        for (int round = 0; round < 2; round++) // each shape after every other one
+            foreach (var shape in shapes.Keys.Reverse())
+            {
+                var dictionary = shapes[shape]();
+                Assert.Equal(ReferenceWrite(dictionary), writer.WriteReused(dictionary).ToArray());
+                Assert.Equal(ReferenceWrite("a string alone"), writer.WriteReused("a string alone").ToArray());
+            }
+    }
+
     [Fact]
     public void APairAddedAfterARemovalKeepsTheDictionarysOrderForBothReaders()
     {

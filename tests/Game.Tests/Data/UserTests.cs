@@ -171,6 +171,20 @@ public class UserTests : DataTest
     }
 
     [Fact]
+    public void ASecondDamageOfARecordKeepsTheCopyOfTheFirst()
+    {
+        SavePrefs.SetString("usersave_stats", "{first damage", true);
+        User.LoadCurrent("123");
+        User.Save();
+        SavePrefs.SetString("usersave_stats", "{second damage", true); // damaged again before the next load
+        User.Current!.LoadLocal();
+
+        Assert.Equal("{first damage", SavePrefs.GetString("usersave_stats_unreadable", "", true));
+        Assert.Equal("{second damage", SavePrefs.GetString("usersave_stats_unreadable_2", "", true));
+        Assert.Contains(host.LogSink.Errors, e => e.Message.Contains("\"usersave_stats_unreadable_2\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void RecordsSentFromOutsideApplyOnTheNextFrameAndUnknownOnesAreDropped()
     {
         User.LoadCurrent("123");

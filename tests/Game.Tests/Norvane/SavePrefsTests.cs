@@ -192,22 +192,94 @@ public class SavePrefsTests : IDisposable
     };
 
     [Theory, MemberData(nameof(UnreadableTexts))]
-    public void AnUnreadableEntryIsKeptAsideAndTheStoreStartsEmpty(string text)
+    public void AnUnreadableEntryIsKeptAsideBesideAnEarlierCopyAndTheStoreStartsEmpty(string text)
     {
         DevicePrefs.SetString(Entry + "_unreadable", "an older one");
         DevicePrefs.SetString(Entry, text);
         SavePrefs.Init();
 
         Assert.Equal(0, SavePrefs.Version);
-        Assert.Equal(text, DevicePrefs.GetString(Entry + "_unreadable"));
+        Assert.Equal("an older one", DevicePrefs.GetString(Entry + "_unreadable")); // the first damage's copy stays
+        Assert.Equal(text, DevicePrefs.GetString(Entry + "_unreadable_2"));
         var error = Assert.Single(host.LogSink.Errors);
         Assert.Contains($"'{Entry}'", error.Message);
-        Assert.Contains($"'{Entry}_unreadable'", error.Message);
+        Assert.Contains($"'{Entry}_unreadable_2'", error.Message);
 
         SavePrefs.SetInt("a", 1);
         SavePrefs.Save();
         Assert.Equal(["globalversion", "version", "a"], Saved().Keys);
-        Assert.Equal(text, DevicePrefs.GetString(Entry + "_unreadable"));
+        Assert.Equal(text, DevicePrefs.GetString(Entry + "_unreadable_2"));
+    }
+
+    [Fact]
+    public void EveryDamageKeepsItsOwnCopyUpToTheCapAfterWhichTheLastIsReplaced()
+    {
+        var memory = new MemoryPrefsBackend();
+        for (int damage = 1; damage <= DamagedCopies.Kept + 2; damage++)
+        {
+            host.Dispose();
+            host = new HeadlessHost(new HostOptions { Prefs = memory }); // the game starts again on the same device
+            SaveKeys.Use();
+            DevicePrefs.SetString(Entry, "damage " + damage);
+            SavePrefs.Init();
+            host.Quit();
+        }
+        string Copy(int number) => DamagedCopies.Name(Entry + "_unreadable", '_', number);
+        for (int number = 1; number < DamagedCopies.Kept; number++) Assert.Equal("damage " + number, DevicePrefs.GetString(Copy(number)));
+        Assert.Equal("damage " + (DamagedCopies.Kept + 2), DevicePrefs.GetString(Copy(DamagedCopies.Kept)));
+        Assert.False(DevicePrefs.HasKey(Copy(DamagedCopies.Kept + 1)));
+    }
+
+    /// <summary>The store's entry as a number (a hand-edited or damaged file): its text is kept aside, not dropped.</summary>
+    [Theory]
+    [InlineData("int", "5", "5")]
+    [InlineData("float", "0.5", "0.5")]
+    public void AnEntryOfAnotherTypeIsKeptAsideAsText(string type, string value, string kept)
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-saveprefs-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "prefs.json");
+            File.WriteAllText(file, $$$"""{"entries": {"{{{Entry}}}": {"type": "{{{type}}}", "value": {{{value}}}} } }""");
+            host.Dispose();
+            host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(file) });
+            SaveKeys.Use();
+            SavePrefs.Init();
+            Assert.Equal(0, SavePrefs.Version);
+            Assert.Equal(kept, DevicePrefs.GetString(Entry + "_unreadable"));
+            var error = Assert.Single(host.LogSink.Errors);
+            Assert.Contains($"stored as {type}", error.Message);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("first-city-started")]
+    [InlineData("first-city-everything")]
+    public void APlayersSavedStateIsWrittenBackByteForByteAndTheStoreAsBytesAsItsText(string fixture)
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-saveprefs-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "prefs.json");
+            var original = File.ReadAllBytes(Path.Combine(Support.RepositoryFiles.Root, "tests", "fixtures", fixture, "prefs.json"));
+            File.WriteAllBytes(file, original);
+            host.Dispose();
+            host = new HeadlessHost(new HostOptions { Prefs = new FilePrefsBackend(file) });
+            DevicePrefs.Save();
+            Assert.Equal(original, File.ReadAllBytes(file));
+
+            SaveKeys.Use();
+            SavePrefs.Init();
+            SavePrefs.Save(); // the store's stream, handed over as bytes whose digits the file gets
+            DevicePrefs.Save();
+            var fromBytes = File.ReadAllBytes(file);
+            DevicePrefs.SetString(Entry, Crypto.ConvertToHex(Crypto.SerializeToBytes(Saved()))); // the same stream as one text
+            DevicePrefs.Save();
+            Assert.Equal(File.ReadAllBytes(file), fromBytes);
+            Assert.Empty(host.LogSink.Errors);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Fact]

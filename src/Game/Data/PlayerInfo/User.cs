@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.Storage;
 using Norvane.Saves;
 
 namespace Data.PlayerInfo;
@@ -53,7 +54,7 @@ public sealed class User : Behaviour
     /// <summary>
     /// Overlays each record with its stored entry, in order. An entry that cannot be deciphered or read
     /// leaves its record at the defaults and is kept aside under its key plus <see cref="UnreadableSuffix"/>
-    /// before the next save overwrites it; the other records still load.
+    /// (numbered after the first copy) before the next save overwrites it; the other records still load.
     /// </summary>
     public void LoadLocal()
     {
@@ -77,10 +78,12 @@ public sealed class User : Behaviour
         }
     }
 
+    /// <summary>Copies the entry aside under the first free numbered name, so an earlier kept copy is never replaced.</summary>
     static void KeepUnreadable(string key)
     {
-        SavePrefs.CopyKey(key, key + UnreadableSuffix, true);
-        Log.Error($"Its stored entry is kept under \"{key + UnreadableSuffix}\"; the record starts from its defaults.");
+        var aside = DamagedCopies.NextName(key + UnreadableSuffix, '_', name => SavePrefs.HasKey(name, true));
+        SavePrefs.CopyKey(key, aside, true);
+        Log.Error($"Its stored entry is kept under \"{aside}\" {DamagedCopies.Note}; the record starts from its defaults.");
     }
 
     /// <summary>Writes every record, then the save store; does nothing before the player was loaded.</summary>

@@ -23,8 +23,21 @@ public static class Crypto
     public const string CipherKeySetting = "savePrefsCipherKey";
 
     static string? a_key;
+    // Made once and reused, main thread only like everything here: the stream of a value to hash or encipher,
+    // the initialization vector, and the cipher of the key in force (made again when that setting changes).
+    static readonly NrbfWriter streamWriter = new();
+    static byte[]? iv;
+    static Aes? cipher;
+    static string? cipherKey;
 
-    static Crypto() => EngineRuntime.Resetting += () => a_key = null;
+    static Crypto() => EngineRuntime.Resetting += () =>
+    {
+        a_key = null;
+        iv = null;
+        cipher?.Dispose();
+        cipher = null;
+        cipherKey = null;
+    };
 
     /// <summary>The asset's key text, read at first use and kept; a missing or malformed one is tried again next time.</summary>
     static string A_KEY => a_key ??= LoadKeyText();
@@ -79,33 +92,43 @@ public static class Crypto
     }
 
     /// <summary>The SHA-256 digest, as 64 lower-case hexadecimal digits, of the stream of the string <paramref name="s"/> followed by the key text.</summary>
-    public static string SHA256(string s) => ConvertToHex(Sha256Hash.HashData(SerializeToBytes(s + A_KEY)));
+    public static string SHA256(string s) => ConvertToHex(Sha256Hash.HashData(streamWriter.WriteReused(s + A_KEY)));
 
     /// <summary>The same with SHA-1 (40 digits).</summary>
-    public static string SHA1(string s) => ConvertToHex(Sha1Hash.HashData(SerializeToBytes(s + A_KEY)));
+    public static string SHA1(string s) => ConvertToHex(Sha1Hash.HashData(streamWriter.WriteReused(s + A_KEY)));
 
     /// <summary>AES-256-CBC with PKCS#7 padding, the key text as initialization vector; null or empty comes back unchanged.</summary>
     [return: NotNullIfNotNull(nameof(message))]
     public static byte[]? Encrypt(byte[]? message)
     {
         if (message is null || message.Length == 0) return message;
-        using var aes = NewCipher();
-        return aes.EncryptCbc(message, ConvertFromHex(A_KEY), PaddingMode.PKCS7);
+        return Cipher().EncryptCbc(message, IV, PaddingMode.PKCS7);
     }
+
+    /// <summary>
+    /// <c>Encrypt(SerializeToBytes(value))</c>, with the stream written into a reused buffer: only the
+    /// enciphered bytes are a new array.
+    /// </summary>
+    public static byte[] EncryptSerialized<T>(T value) => Cipher().EncryptCbc(streamWriter.WriteReused(value!), IV, PaddingMode.PKCS7);
 
     /// <summary>The inverse of <see cref="Encrypt"/>; a wrong key or broken padding throws <see cref="CryptographicException"/>.</summary>
     [return: NotNullIfNotNull(nameof(message))]
     public static byte[]? Decrypt(byte[]? message)
     {
         if (message is null || message.Length == 0) return message;
-        using var aes = NewCipher();
-        return aes.DecryptCbc(message, ConvertFromHex(A_KEY), PaddingMode.PKCS7);
+        return Cipher().DecryptCbc(message, IV, PaddingMode.PKCS7);
     }
 
-    static Aes NewCipher()
+    static byte[] IV => iv ??= ConvertFromHex(A_KEY);
+
+    static Aes Cipher()
     {
+        var key = B_KEY;
+        if (cipher is not null && string.Equals(key, cipherKey, StringComparison.Ordinal)) return cipher;
         var aes = Aes.Create();
-        aes.Key = ConvertFromHex(B_KEY);
+        aes.Key = ConvertFromHex(key);
+        cipher?.Dispose();
+        (cipher, cipherKey) = (aes, key);
         return aes;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.Serialization;
 using Engine.Storage;
 
 namespace Norvane.Saves;
@@ -23,12 +24,15 @@ public static class SavePrefs
     static Dictionary<string, object?> data = new();
     static Preferences preferences = new();
     static bool initialized;
+    // Writes the dictionary at every save into one buffer it reuses; the device store copies the bytes.
+    static readonly NrbfWriter streamWriter = new();
 
     static SavePrefs() => EngineRuntime.Resetting += () =>
     {
         data = new();
         preferences = new();
         initialized = false;
+        hashedKeys = new(StringComparer.Ordinal); // the key text of the hash may differ in the next run
     };
 
     public static bool Initialized => initialized;
@@ -37,9 +41,10 @@ public static class SavePrefs
     public static long Version => Data.TryGetValue(preferences.VersionKey, out var v) && v is long version ? version : 0;
 
     /// <summary>
-    /// Loads the store once; later calls do nothing. An entry that cannot be read is not thrown away: its
-    /// text is kept under the entry's key plus <see cref="UnreadableSuffix"/> (replacing an older one),
-    /// an error is logged and the store starts empty.
+    /// Loads the store once; later calls do nothing. An entry that cannot be read (no stream, or a value
+    /// that is not text) is not thrown away: its text is kept under the entry's key plus
+    /// <see cref="UnreadableSuffix"/>, numbered after the first so that no earlier copy is replaced
+    /// (<see cref="DamagedCopies"/>), an error is logged and the store starts empty.
     /// </summary>
     public static void Init()
     {
@@ -57,19 +62,27 @@ public static class SavePrefs
     static Dictionary<string, object?>? ReadDeviceEntry()
     {
         var key = preferences.PlayerPrefsKey;
-        if (!DevicePrefs.HasKey(key)) return null;
-        var text = DevicePrefs.GetString(key);
+        if (!DevicePrefs.TryGetValue(key, out var entry)) return null;
+        if (entry.Type != PrefType.String) return KeepUnreadable(key, entry.Text, $"it is stored as {entry.Type.ToString().ToLowerInvariant()}, not as text");
+        var text = entry.Text;
         try { return Crypto.DeserializeFromBytes<Dictionary<string, object?>>(Crypto.ConvertFromHex(text)); }
-        catch (Exception ex)
-        {
-            DevicePrefs.SetString(key + UnreadableSuffix, text);
-            Log.Error($"The saved values in '{key}' could not be read ({ex.Message}); they were kept under '{key + UnreadableSuffix}' and the store starts empty.");
-            return null;
-        }
+        catch (Exception ex) { return KeepUnreadable(key, text, ex.Message); }
     }
 
-    /// <summary>Writes the whole dictionary to its device entry (the device store writes it to disk on its own schedule).</summary>
-    public static void Save() => DevicePrefs.SetString(preferences.PlayerPrefsKey, Crypto.ConvertToHex(Crypto.SerializeToBytes(Data)));
+    static Dictionary<string, object?>? KeepUnreadable(string key, string text, string reason)
+    {
+        var aside = DamagedCopies.NextName(key + UnreadableSuffix, '_', DevicePrefs.HasKey);
+        DevicePrefs.SetString(aside, text);
+        Log.Error($"The saved values in '{key}' could not be read ({reason}); they were kept under '{aside}' {DamagedCopies.Note} and the store starts empty.");
+        return null;
+    }
+
+    /// <summary>
+    /// Writes the whole dictionary to its device entry (the device store writes it to disk on its own
+    /// schedule). The stream is written into a reused buffer and handed over as bytes, whose hexadecimal
+    /// text the device store writes out without building it.
+    /// </summary>
+    public static void Save() => DevicePrefs.SetHexString(preferences.PlayerPrefsKey, streamWriter.WriteReused(Data));
 
     public static bool HasKey(string key, bool useCrypto = false) => Data.ContainsKey(StoredKey(key, useCrypto));
 
@@ -114,7 +127,16 @@ public static class SavePrefs
 
     static Dictionary<string, object?> Data => initialized ? data : throw new InvalidOperationException("The save store is used before SavePrefs.Init.");
 
-    static string StoredKey(string key, bool useCrypto) => useCrypto && preferences.UseCryptoToKeys ? Crypto.SHA256(key) : key;
+    static string StoredKey(string key, bool useCrypto) => useCrypto && preferences.UseCryptoToKeys ? HashedKey(key) : key;
+
+    // The hashes of the few keys the game encrypts, worked out once each: every save hashes the same seven records' keys.
+    static Dictionary<string, string> hashedKeys = new(StringComparer.Ordinal);
+
+    static string HashedKey(string key)
+    {
+        if (!hashedKeys.TryGetValue(key, out var hash)) hashedKeys[key] = hash = Crypto.SHA256(key);
+        return hash;
+    }
 
     /// <summary>
     /// The value under a key, or the default when there is none. Encrypted entries and serialized plain
@@ -131,7 +153,7 @@ public static class SavePrefs
 
     static void Write<T>(string key, T value, bool useCrypto, bool serialized)
     {
-        object? stored = useCrypto ? Crypto.Encrypt(Crypto.SerializeToBytes(value))
+        object? stored = useCrypto ? Crypto.EncryptSerialized(value)
             : serialized ? Crypto.SerializeToBytes(value)
             : value;
         Data[StoredKey(key, useCrypto)] = stored;
