@@ -16,6 +16,9 @@ internal static unsafe class RaylibLog
         try
         {
             var message = "Raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+            // Glyphs with stacked accents stand taller than the atlas's pixel height; Raylib still draws
+            // them whole, and warns once per such glyph at every start. That is no fault of ours.
+            if (message.EndsWith("size is bigger than expected font size", StringComparison.Ordinal)) level = (int)TraceLogLevel.Info;
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal: Log.Error(message); break;
