@@ -32,6 +32,8 @@ public sealed class Initializer : Behaviour
         var player = CurrentPlayer.Info;
         if (world is not null && player?.Worlds.CurrentWorldsState is { } row)
         {
+            // Tutorials first: the world's first refresh tells a running tutorial where it stands.
+            foreach (var tutorial in FindObjectsByType<Tutorial.TutorialController>(includeInactive: true)) tutorial.Init();
             world.Show(row, player.Bonuses, player.Keys);
             UI.UIController.Instance?.Show(world);
         }
@@ -39,4 +41,7 @@ public sealed class Initializer : Behaviour
         yield return null;
         Application.TargetFrameRate = FrameRate;
     }
+
+    /// <summary>Opens the developer's cheats panel.</summary>
+    public void ShowCheatMenu() => GameCheats.Instance?.Show();
 }
