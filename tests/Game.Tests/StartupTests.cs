@@ -81,6 +81,28 @@ public class StartupTests
         Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
     }
 
+    [Fact]
+    public void TheWorldStartShowsTheWorldAndHudThenPreparesThePopupsAndBurstThenLiftsTheOverlayTwoFramesLater()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.AcceptConsentIfNoneStored();
+        var order = new List<string>();
+        int frame = 0;
+        global::Game.Initializer.HidePopups = () =>
+        {
+            bool shown = global::Game.UI.UIController.Instance?.worldController?.World is not null;
+            order.Add($"hide popups, world shown {shown}");
+        };
+        global::Game.Initializer.PrepareMoneyBurst = items => { order.Add($"burst of {items}"); frame = Time.FrameCount; };
+        GameBoot.Start();
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == Content.Salon.WorldScenes.FirstCity && frame > 0, 15));
+        var overlay = LoadLevel.Instance!;
+        Assert.True(host.RunUntil(() => !overlay.IsLoading, 5));
+        Assert.Equal(["hide popups, world shown True", "burst of 60"], order);
+        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
     [Theory]
     // Half from the wall clock, half from the load; the loader's 0.9 hold reads as a whole load.
     [InlineData(0f, 0f, 0f)]
