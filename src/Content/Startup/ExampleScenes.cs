@@ -37,7 +37,7 @@ public static class ExampleScenes
         rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(900, 900));
         var (_, body) = UIKit.Panel(rt, title, new Vector2(900, 900));
         var screen = rt.GameObject.AddComponent<T>();
-        float y = 200;
+        float y = 110; // two buttons about the body's middle
         foreach (var (caption, click) in buttons)
         {
             var button = UIKit.Button(body, caption, new Vector2(640, 150));
@@ -48,13 +48,15 @@ public static class ExampleScenes
         return screen;
     }
 
-    static void BuildFirst()
+    /// <summary>The first sample scene's objects: the menu, the second screen, the popup, the button panel and the controller.</summary>
+    public static void BuildFirst()
     {
         var root = Root("Example Menu");
         Screen<MainMenuScreen>(root, "MAIN MENU", ("Second screen", s => s.GoToSecond()), ("Popup", s => s.OpenPopup()));
         Screen<SecondScreen>(root, "SECOND", ("Next scene", s => s.Next()), ("Back", s => s.OnBackPressed()));
         var popup = Screen<PopupExample>(root, "POPUP", ("Second screen", s => s.Next()), ("Close", s => s.Close()));
-        ((RectTransform)popup.Transform).SizeDelta = new Vector2(700, 700);
+        // Smaller than a screen, so the menu it opens over shows around it.
+        ((RectTransform)popup.Transform.Find("Panel")!).SizeDelta = new Vector2(760, 640);
         var panel = UIKit.Create(nameof(SuperButton), root);
         panel.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(600, 140));
         UIKit.RoundedImage(panel, Color.FromHex("#B03A6E"), 70);
