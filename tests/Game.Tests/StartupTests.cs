@@ -103,6 +103,18 @@ public class StartupTests
         Assert.Empty(host.LogSink.Errors);
     }
 
+    [Fact]
+    public void ALoadingSceneWithoutTheSdkFacadeWaitsForAnAnswerAndSaysOnceWhatIsMissing()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register("Bare Loading", _ => new GameObject("Loader").AddComponent<LoadSceneManager>());
+        SceneManager.LoadScene("Bare Loading");
+        host.RunFor(3);
+        Assert.False(NorvaneLocator.UserPrivacyData.isShown);
+        Assert.Equal(["LoadingStep 0"], Steps(host));
+        Assert.Single(host.LogSink.Errors, e => e.Message.Contains("NorvanePlugin", StringComparison.Ordinal));
+    }
+
     [Theory]
     // Half from the wall clock, half from the load; the loader's 0.9 hold reads as a whole load.
     [InlineData(0f, 0f, 0f)]
