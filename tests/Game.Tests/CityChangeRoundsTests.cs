@@ -8,8 +8,9 @@ namespace Game.Tests;
 
 /// <summary>
 /// Changing city again and again through the overlay leaves no live object behind. The managed memory
-/// after each round is written out: it still grows by about a megabyte a city, the same with a plain
-/// scene load, as something outside the overlay keeps the old cities' objects reachable.
+/// after each round is written out: it still grows by about a megabyte a city, because the offline-income
+/// box's stand-in records every world it was asked for and so keeps each old city reachable (without that
+/// record it stays flat from the first round); the box's real window keeps no such record.
 /// </summary>
 public class CityChangeRoundsTests(ITestOutputHelper output)
 {
