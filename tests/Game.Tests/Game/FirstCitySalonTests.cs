@@ -50,6 +50,19 @@ public class FirstCitySalonTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnTheHairSalonsPadThroughTheEventSystemOffersItForSale()
+    {
+        var input = Engine.Input.SimulatedInput.Install();
+        var pad = Pad(EngineObject.FindObjectsByType<BuildingObject>(includeInactive: true).Single(o => o.Key == "department_1"));
+        var at = Engine.Rendering.Camera.Main!.WorldToScreenPoint(pad.Transform.Position);
+        input.PressPointerAt(new Vector2(at.X, at.Y));
+        host.Step();
+        input.ReleasePointer();
+        host.Step();
+        Assert.StartsWith("purchase ", Assert.Single(BuildingPopups.Opened));
+    }
+
+    [Fact]
     public void EveryPadKeepsItsMarkersBesideItTheLotsMarksGoWithTheSalonAndNoPropStandsOnADriveway()
     {
         var objects = EngineObject.FindObjectsByType<BuildingObject>(includeInactive: true);
