@@ -30,6 +30,9 @@ public class CityChangeRoundsTests(ITestOutputHelper output)
                 LoadLevel.Show(city, "Loading game scene");
                 host.Step();
                 Assert.True(host.RunUntil(() => SceneManager.ActiveScene.Name == city && PlayReport.WorldIsShown, 10), $"{city} in round {round + 1}");
+                // Each city brings its own camera rig, which the gestures drive.
+                Assert.Equal(city, GameCamera.Instance?.GameObject.Scene?.Name);
+                Assert.Same(Engine.Rendering.Camera.Main, GameCamera.Instance!.GetComponentInChildren<Engine.Rendering.Camera>());
             }
             host.Step(); // the old city's objects leave at the end of a frame
             objects.Add(EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count);
