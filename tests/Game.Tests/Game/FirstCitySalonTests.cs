@@ -23,7 +23,7 @@ public class FirstCitySalonTests : IDisposable
     {
         global::Content.GameBoot.AcceptConsentIfNoneStored();
         global::Content.GameBoot.Start();
-        host.RunFor(0.2);
+        Assert.True(host.RunUntil(() => global::Content.PlayReport.WorldIsShown, 10));
         world = EngineObject.FindFirstObjectByType<WorldController>()!;
     }
 
@@ -47,6 +47,19 @@ public class FirstCitySalonTests : IDisposable
             Assert.Equal((obj.Key, obj.Key == "department_1" ? State.EnoughMoney : State.InActive), (obj.Key, Pad(obj).State));
         Assert.Empty(host.LogSink.Warnings);
         Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void ATapOnTheHairSalonsPadThroughTheEventSystemOffersItForSale()
+    {
+        var input = Engine.Input.SimulatedInput.Install();
+        var pad = Pad(EngineObject.FindObjectsByType<BuildingObject>(includeInactive: true).Single(o => o.Key == "department_1"));
+        var at = Engine.Rendering.Camera.Main!.WorldToScreenPoint(pad.Transform.Position);
+        input.PressPointerAt(new Vector2(at.X, at.Y));
+        host.Step();
+        input.ReleasePointer();
+        host.Step();
+        Assert.StartsWith("purchase ", Assert.Single(BuildingPopups.Opened));
     }
 
     [Fact]
