@@ -136,7 +136,9 @@ public static class Launcher
             return 1;
         }
         var play = Content.PlayReport.Begin();
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
+        long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
         host.Quit();
         wall.Stop();
@@ -147,6 +149,7 @@ public static class Launcher
         foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
         foreach (var line in play.Lines()) output.WriteLine(line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed bytes allocated while playing: {allocated / 1048576.0:0.0} MiB"));
         return errors == 0 ? 0 : 1;
     }
 

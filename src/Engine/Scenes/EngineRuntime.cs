@@ -28,7 +28,9 @@ public enum FramePhase
 public static class EngineRuntime
 {
     static readonly PhaseList updates = new(PhaseList.UpdateBit), lateUpdates = new(PhaseList.LateUpdateBit), fixedUpdates = new(PhaseList.FixedUpdateBit);
-    static readonly List<Behaviour> startQueue = new();
+    static List<Behaviour> startQueue = new();
+    /// <summary>The starts being run, swapped with <see cref="startQueue"/> so starts queued meanwhile wait for the next frame; reused, so starting allocates nothing.</summary>
+    static List<Behaviour> startBatch = new();
     static readonly List<EngineObject> pendingDestroy = new();
     static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     static readonly List<(FramePhase phase, int order, Action tick)> systems = new();
@@ -340,16 +342,21 @@ public static class EngineRuntime
     static void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
-        startQueue.Clear();
-        if (batch.Length > 1) Array.Sort(batch, InPhaseOrder);
-        foreach (var b in batch)
+        var batch = startQueue;
+        (startQueue, startBatch) = (startBatch, startQueue);
+        if (batch.Count > 1) batch.Sort(InPhaseOrder);
+        try
         {
-            b.startQueued = false;
-            if (b.started || !b.IsActiveAndEnabled) continue;
-            b.started = true;
-            b.CallStart();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                b.startQueued = false;
+                if (b.started || !b.IsActiveAndEnabled) continue;
+                b.started = true;
+                b.CallStart();
+            }
         }
+        finally { batch.Clear(); }
     }
 
     /// <summary>The order of calls within a phase: execution order, then creation.</summary>
