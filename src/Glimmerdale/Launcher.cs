@@ -138,7 +138,9 @@ public static class Launcher
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"World shown: {Engine.Scenes.SceneManager.ActiveScene.Name} after {Engine.Timing.Time.UnscaledTimeAsDouble:0.0} s of the start ({wall.Elapsed.TotalSeconds:0.00} s of wall time)"));
         var play = Content.PlayReport.Begin();
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
         host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
+        long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
         host.Quit();
         wall.Stop();
@@ -149,6 +151,7 @@ public static class Launcher
         foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
         foreach (var line in play.Lines()) output.WriteLine(line);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed memory at the end: {memory / 1048576.0:0.0} MiB"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed bytes allocated while playing: {allocated / 1048576.0:0.0} MiB"));
         return errors == 0 ? 0 : 1;
     }
 

@@ -99,7 +99,7 @@ public class LauncherTests : IDisposable
     {
         var (exitCode, output) = GameWindow.RunGame(args);
         Assert.True(exitCode == 0, $"The game ended with {exitCode}:\n{output}");
-        var lines = output.Split('\n').Where(l => !l.Contains("wall time", StringComparison.Ordinal) && !l.StartsWith("Managed memory", StringComparison.Ordinal));
+        var lines = output.Split('\n').Where(l => !l.Contains("wall time", StringComparison.Ordinal) && !l.StartsWith("Managed ", StringComparison.Ordinal));
         return string.Join('\n', lines);
     }
 }

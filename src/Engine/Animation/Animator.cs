@@ -25,7 +25,13 @@ public enum AnimatorUpdateMode
 public sealed class Animator : Behaviour
 {
     static readonly List<Animator> running = new();
+    /// <summary>
+    /// The animators of this frame's pass, copied from <see cref="running"/> when it changed so an
+    /// animator may be enabled or disabled during the pass; the array is reused and only grows, so
+    /// customers coming and going allocate nothing once the busiest moment was seen.
+    /// </summary>
     static Animator[] snapshot = [];
+    static int snapshotCount;
     static bool runningChanged;
 
     static Animator()
@@ -75,11 +81,16 @@ public sealed class Animator : Behaviour
     {
         if (runningChanged)
         {
-            snapshot = running.ToArray();
+            if (snapshot.Length < running.Count) snapshot = new Animator[running.Count * 2];
+            running.CopyTo(snapshot);
+            // Slots past the new end let go of animators no longer running.
+            Array.Clear(snapshot, running.Count, Math.Max(0, snapshotCount - running.Count));
+            snapshotCount = running.Count;
             runningChanged = false;
         }
-        foreach (var animator in snapshot)
+        for (int i = 0; i < snapshotCount; i++)
         {
+            var animator = snapshot[i];
             if (!animator.IsActiveAndEnabled) continue;
             try { animator.Advance(animator.updateMode == AnimatorUpdateMode.UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime); }
             catch (Exception ex) { LogCallbackError(ex, animator, "Animator update"); }

@@ -28,7 +28,9 @@ public enum FramePhase
 public static class EngineRuntime
 {
     static readonly PhaseList updates = new(PhaseList.UpdateBit), lateUpdates = new(PhaseList.LateUpdateBit), fixedUpdates = new(PhaseList.FixedUpdateBit);
-    static readonly List<Behaviour> startQueue = new();
+    static List<Behaviour> startQueue = new();
+    /// <summary>The starts being run, swapped with <see cref="startQueue"/> so starts queued meanwhile wait for the next frame; reused, so starting allocates nothing.</summary>
+    static List<Behaviour> startBatch = new();
     static readonly List<EngineObject> pendingDestroy = new();
     static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     static readonly List<(FramePhase phase, int order, Action tick)> systems = new();
@@ -97,51 +99,96 @@ public static class EngineRuntime
     // ----- lifecycle -----
 
     /// <summary>Re-evaluates a subtree after activation, parenting or scene changes and delivers the callbacks.</summary>
-    internal static void RefreshTree(GameObject root) => RefreshTrees([root]);
-
-    internal static void RefreshRoots(Scene scene) => RefreshTrees(scene.roots.ToArray());
-
-    static void RefreshTrees(IReadOnlyList<GameObject> roots)
+    internal static void RefreshTree(GameObject root)
     {
-        List<Behaviour>? toEnable = null, toDisable = null;
-        foreach (var root in roots)
+        var changes = RentChanges();
+        try
         {
-            if (!root.Alive) continue;
-            var parent = root.Transform.parent;
-            Walk(root, parent is null || parent.GameObject.activeInHierarchy, ref toEnable, ref toDisable);
+            changes.Walk(root);
+            changes.Deliver();
         }
-        if (toDisable is not null)
-            foreach (var b in toDisable) RefreshBehaviour(b);
-        if (toEnable is not null)
-        {
-            var ordered = toEnable.Select((b, i) => (b, i)).OrderBy(x => x.b.typeInfo.Order).ThenBy(x => x.i);
-            foreach (var (b, _) in ordered.ToArray()) RefreshBehaviour(b);
-        }
+        finally { ReturnChanges(changes); }
     }
 
-    static void Walk(GameObject go, bool parentActive, ref List<Behaviour>? toEnable, ref List<Behaviour>? toDisable)
+    internal static void RefreshRoots(Scene scene)
     {
-        if (!go.Alive) return;
-        go.activeInHierarchy = go.ActiveSelf && parentActive;
-        bool live = go.activeInHierarchy && go.scene is { IsLive: true };
-        if (go.lifeActive && !live)
+        var changes = RentChanges();
+        try
         {
-            go.lifeActive = false;
-            foreach (var c in go.components)
-                if (c is Behaviour b) b.StopAllCoroutines();
+            foreach (var root in scene.roots.ToArray()) changes.Walk(root);
+            changes.Deliver();
         }
-        else if (!go.lifeActive && live) go.lifeActive = true;
+        finally { ReturnChanges(changes); }
+    }
 
-        foreach (var c in go.components)
+    /// <summary>
+    /// Lists kept from one refresh to the next, so pooled objects going on and off allocate nothing. A
+    /// callback may activate other objects while a refresh delivers, so each refresh rents its own.
+    /// </summary>
+    static readonly Stack<TreeChanges> freeChanges = new();
+
+    static TreeChanges RentChanges() => freeChanges.Count > 0 ? freeChanges.Pop() : new TreeChanges();
+
+    static void ReturnChanges(TreeChanges changes)
+    {
+        changes.Clear();
+        freeChanges.Push(changes);
+    }
+
+    /// <summary>The behaviours of a refreshed subtree that must be enabled or disabled, and in what order.</summary>
+    sealed class TreeChanges
+    {
+        readonly List<(Behaviour b, int found)> toEnable = new();
+        readonly List<Behaviour> toDisable = new();
+
+        /// <summary>Enabling goes by execution order, then the order the walk found them (a stable sort made total).</summary>
+        static readonly Comparison<(Behaviour b, int found)> EnableOrder = static (x, y) =>
+            x.b.typeInfo.Order != y.b.typeInfo.Order ? x.b.typeInfo.Order.CompareTo(y.b.typeInfo.Order) : x.found.CompareTo(y.found);
+
+        public void Walk(GameObject root)
         {
-            if (c is not Behaviour b || !b.Alive) continue;
-            if (go.lifeActive)
-            {
-                if (!b.awoken || b.Enabled != b.enableDelivered) (toEnable ??= new()).Add(b);
-            }
-            else if (b.enableDelivered) (toDisable ??= new()).Add(b);
+            if (!root.Alive) return;
+            var parent = root.Transform.parent;
+            Walk(root, parent is null || parent.GameObject.activeInHierarchy);
         }
-        foreach (var child in go.Transform.children) Walk(child.GameObject, go.activeInHierarchy, ref toEnable, ref toDisable);
+
+        void Walk(GameObject go, bool parentActive)
+        {
+            if (!go.Alive) return;
+            go.activeInHierarchy = go.ActiveSelf && parentActive;
+            bool live = go.activeInHierarchy && go.scene is { IsLive: true };
+            if (go.lifeActive && !live)
+            {
+                go.lifeActive = false;
+                foreach (var c in go.components)
+                    if (c is Behaviour b) b.StopAllCoroutines();
+            }
+            else if (!go.lifeActive && live) go.lifeActive = true;
+
+            foreach (var c in go.components)
+            {
+                if (c is not Behaviour b || !b.Alive) continue;
+                if (go.lifeActive)
+                {
+                    if (!b.awoken || b.Enabled != b.enableDelivered) toEnable.Add((b, toEnable.Count));
+                }
+                else if (b.enableDelivered) toDisable.Add(b);
+            }
+            foreach (var child in go.Transform.children) Walk(child.GameObject, go.activeInHierarchy);
+        }
+
+        public void Deliver()
+        {
+            foreach (var b in toDisable) RefreshBehaviour(b);
+            if (toEnable.Count > 1) toEnable.Sort(EnableOrder);
+            foreach (var (b, _) in toEnable) RefreshBehaviour(b);
+        }
+
+        public void Clear()
+        {
+            toEnable.Clear();
+            toDisable.Clear();
+        }
     }
 
     /// <summary>Brings one behaviour's delivered state (awake, enabled, listed) in line with its object.</summary>
@@ -340,16 +387,21 @@ public static class EngineRuntime
     static void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
-        startQueue.Clear();
-        if (batch.Length > 1) Array.Sort(batch, InPhaseOrder);
-        foreach (var b in batch)
+        var batch = startQueue;
+        (startQueue, startBatch) = (startBatch, startQueue);
+        if (batch.Count > 1) batch.Sort(InPhaseOrder);
+        try
         {
-            b.startQueued = false;
-            if (b.started || !b.IsActiveAndEnabled) continue;
-            b.started = true;
-            b.CallStart();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                b.startQueued = false;
+                if (b.started || !b.IsActiveAndEnabled) continue;
+                b.started = true;
+                b.CallStart();
+            }
         }
+        finally { batch.Clear(); }
     }
 
     /// <summary>The order of calls within a phase: execution order, then creation.</summary>

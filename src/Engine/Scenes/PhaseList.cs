@@ -12,6 +12,8 @@ internal sealed class PhaseList(int bit)
     readonly List<Behaviour> items = new();
     readonly List<Behaviour> pending = new();
     bool needsCompact;
+    /// <summary>Whether a behaviour left this list since the last run, clearing its mark; made once so compacting allocates nothing.</summary>
+    Predicate<Behaviour>? unlisted;
 
     public int Count => items.Count;
 
@@ -54,7 +56,7 @@ internal sealed class PhaseList(int bit)
     {
         if (needsCompact)
         {
-            items.RemoveAll(b =>
+            items.RemoveAll(unlisted ??= b =>
             {
                 if ((b.wantedLists & bit) != 0) return false;
                 b.presentLists &= ~bit;

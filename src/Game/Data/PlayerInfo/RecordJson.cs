@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
 
@@ -20,7 +21,31 @@ public static class RecordJson
         Culture = CultureInfo.InvariantCulture,
     };
 
-    public static string Serialize(object? value) => JsonConvert.SerializeObject(value, settings);
+    /// <summary>
+    /// The serializer and text buffers of this thread, kept between calls: every autosave writes all the
+    /// records, so making them anew each time was most of what saving allocated. A record's member may
+    /// write its own JSON while the record is written, so each nesting depth has its own buffer.
+    /// </summary>
+    [ThreadStatic] static JsonSerializer? serializer;
+    [ThreadStatic] static List<StringWriter>? buffers;
+    [ThreadStatic] static int depth;
+
+    /// <summary>The JSON text of <paramref name="value"/>, on one line, exactly as the serializer's own one-call form writes it.</summary>
+    public static string Serialize(object? value)
+    {
+        var json = serializer ??= JsonSerializer.Create(settings);
+        var free = buffers ??= new();
+        if (free.Count == depth) free.Add(new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture));
+        var buffer = free[depth++];
+        try
+        {
+            buffer.GetStringBuilder().Clear();
+            using (var writer = new JsonTextWriter(buffer) { Formatting = json.Formatting, CloseOutput = false })
+                json.Serialize(writer, value);
+            return buffer.ToString();
+        }
+        finally { depth--; }
+    }
 
     /// <summary>Reads JSON text into a new object of <paramref name="type"/>; throws on any error.</summary>
     public static object? Deserialize(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
