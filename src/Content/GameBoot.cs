@@ -42,6 +42,7 @@ public static class GameBoot
     {
         var sdk = new GameObject("NorvanePlugin");
         EngineObject.DontDestroyOnLoad(sdk);
+        AdsManager.Install();
         sdk.AddComponent<AdmobLoadTracker>();
         sdk.AddComponent<NorvanePlugin>();
         // The log window is a developer's tool: placed only when the setting asks for it.
