@@ -37,6 +37,7 @@ public static class HudLayout
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
+        RewardLayouts.Build();
     }
 
     static void TopBar(RectTransform root)
