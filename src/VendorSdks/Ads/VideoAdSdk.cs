@@ -138,8 +138,9 @@ public sealed class VideoAd
             if (options.Fill)
             {
                 adapter = options.AdapterClassName;
-                loaded = true;
+                // The handlers hear of the load before the ad reports itself ready.
                 Loaded?.Invoke();
+                loaded = true;
             }
             else FailedToLoad?.Invoke("No fill");
         });
@@ -154,11 +155,21 @@ public sealed class VideoAd
         var options = VideoAdSdk.Options;
         var value = new AdValue(Kind, options.ValueMicros, options.CurrencyCode, 1);
         VideoAdSdk.RecordPaid(value);
-        Task.Run(() => Paid?.Invoke(value));
+        Report(() => Paid?.Invoke(value));
     }
 
-    internal void ReportReward() { if (!destroyed) Task.Run(() => UserEarnedReward?.Invoke()); }
-    internal void ReportClosed() { if (!destroyed) Task.Run(() => Closed?.Invoke()); }
+    /// <summary>The reports of one ad leave one after another on a worker thread, in the order they happened.</summary>
+    Task reports = Task.CompletedTask;
+    readonly object reportsLock = new();
+
+    void Report(Action report)
+    {
+        if (destroyed) return;
+        lock (reportsLock) reports = reports.ContinueWith(_ => report(), TaskScheduler.Default);
+    }
+
+    internal void ReportReward() => Report(() => UserEarnedReward?.Invoke());
+    internal void ReportClosed() => Report(() => Closed?.Invoke());
 
     /// <summary>Detaches every handler; the ad reports nothing more.</summary>
     public void Destroy()
