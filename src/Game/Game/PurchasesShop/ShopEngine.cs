@@ -23,6 +23,8 @@ public static class ShopEngine
 {
     public static event Action? OnUpdate;
     static bool purchaseActionsInitialized;
+    /// <summary>The note for a price the wallet cannot pay is this followed by the currency's name in lower case.</summary>
+    public const string NoMoneyKey = "no_money_";
 
     /// <summary>Unlocks the customization rows of one collection (by its number) not yet owned, paying each row's buying reward; set by the customization code.</summary>
     public static Action<int>? GrantCollection;
@@ -79,7 +81,7 @@ public static class ShopEngine
                     OnUpdate?.Invoke();
                     return;
                 }
-                ShowNote(button, Localizator.localized("no_money_" + purchase.Price.Type.ToString().ToLowerInvariant()));
+                ShowNote(button, Localizator.localized(NoMoneyKey + purchase.Price.Type.ToString().ToLowerInvariant()));
                 return;
             case Purchase.PriceTypesEnum.InApp:
                 var purchaser = Purchaser.Instance;
