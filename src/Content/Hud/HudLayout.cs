@@ -38,6 +38,7 @@ public static class HudLayout
         NoteLayout.Build();
         PauseLayout.Build();
         RewardLayouts.Build();
+        ShopLayout.Build();
     }
 
     static void TopBar(RectTransform root)

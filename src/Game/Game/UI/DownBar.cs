@@ -45,8 +45,8 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
         DevicePrefs.SetInt(UpgradesOpenedKey, 1);
     }
 
-    /// <summary>The shop button; stands and does nothing until the shop comes.</summary>
-    public void ShowPurchases() { }
+    /// <summary>The shop button: the shop window.</summary>
+    public void ShowPurchases() => Game.PurchasesShop.Shop.Instance?.Show();
 
     protected override void OnDestroy()
     {
