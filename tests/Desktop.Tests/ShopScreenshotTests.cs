@@ -87,4 +87,22 @@ public class ShopScreenshotTests
         Assert.True(buy.G > buy.R + 60, $"buy button ({buy.R:0}, {buy.G:0}, {buy.B:0})");
         Assert.DoesNotContain("Succesfull buyed", run.LogText);
     }
+
+    [NeedsDisplayFact]
+    public void TheTalentsButtonOpensTheHardUpgradesWithARowPerTalent()
+    {
+        var run = Play("hard-upgrades", seconds: 4, inputScript: """
+            # Take, on the welcome-back box
+            1.6 tap 270 652
+            # the talents button on the bottom bar
+            2.4 tap 200 880
+            """);
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        var shot = run.Screenshot;
+        var header = shot.Mean(100, 130, 20, 10);
+        Assert.True(header.R > 215 && header.G < 160, $"window header ({header.R:0}, {header.G:0}, {header.B:0})");
+        // Rows of pictures, names and bars fill the window: far from a flat colour.
+        Assert.True(shot.DistinctColours(40, 180, 460, 500, 3) > 60, "the talent rows are not drawn");
+        Assert.Empty(run.LoggedErrors);
+    }
 }

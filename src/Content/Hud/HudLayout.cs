@@ -39,6 +39,7 @@ public static class HudLayout
         PauseLayout.Build();
         RewardLayouts.Build();
         ShopLayout.Build();
+        HardUpgradesLayout.Build();
     }
 
     static void TopBar(RectTransform root)
