@@ -12,7 +12,7 @@ using Norvane.Purchasing;
 using VendorSdks.Store;
 using static Data.PlayerInfo.WalletInfo;
 
-namespace Game.Tests.Shop;
+namespace Game.Tests.ShopTests;
 
 /// <summary>
 /// The shop engine over the shipped purchases and the desktop store: wallet buys and their notes, store
