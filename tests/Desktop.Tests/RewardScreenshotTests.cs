@@ -79,6 +79,42 @@ public class RewardScreenshotTests
     [WindowScene]
     static void PlainSalonScene() => Boot(_ => { });
 
+    /// <summary>The like question at once, and a tap on its heart opens the review request.</summary>
+    [WindowScene]
+    static void RateUsScene() => Boot(_ => EngineObject.FindFirstObjectByType<Game.Popups.RateUs.RateUsController>()?.Show());
+
+    [NeedsDisplayFact]
+    public void TheLikeQuestionLeadsToTheReviewRequestWithItsReminderSwitchOn()
+    {
+        var question = DisplayRetry.Run(() => TestWindow.Play("rate-us", nameof(RateUsScene), 4, "", Fixture));
+        var review = DisplayRetry.Run(() => TestWindow.Play("evaluate-us", nameof(RateUsScene), 5, """
+            # "Yes!" on the right
+            3.5 tap 360 592
+            """, Fixture));
+
+        Assert.True(question.ExitCode == 0, string.Join('\n', question.LoggedErrors));
+        // Two answers side by side under the question: blue on the left, green on the right.
+        var no = question.Screenshot.Mean(180, 592, 20, 6);
+        var yes = question.Screenshot.Mean(360, 592, 20, 6);
+        Assert.True(no.B > no.R + 60 && yes.G > yes.R + 60, $"answers ({no.R:0}, {no.G:0}, {no.B:0}) and ({yes.R:0}, {yes.G:0}, {yes.B:0})");
+        Assert.True(question.Screenshot.DistinctColours(120, 380, 300, 80, 2) > 6, "no question text");
+        // The review request: its switch row stands on, green.
+        Assert.True(review.ExitCode == 0, string.Join('\n', review.LoggedErrors));
+        Assert.True(Green(review.Screenshot, 300, 470, 200, 120) > 300, "the reminder switch is not on");
+    }
+
+    static int Green(Picture p, int x, int y, int w, int h)
+    {
+        int n = 0;
+        for (int yy = y; yy < y + h; yy++)
+        for (int xx = x; xx < x + w; xx++)
+        {
+            var (r, g, b) = p.At(xx, yy);
+            if (g > r + 60 && g > b + 40) n++;
+        }
+        return n;
+    }
+
     [NeedsDisplayFact]
     public void TheBusStandsAtTheStopAndItsPassengersWalkOffAndTheVipCarWaitsWithItsGlow()
     {

@@ -38,6 +38,7 @@ public static class HudLayout
         NoteLayout.Build();
         PauseLayout.Build();
         RewardLayouts.Build();
+        RateUsLayout.Build();
     }
 
     static void TopBar(RectTransform root)
