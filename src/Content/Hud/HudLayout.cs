@@ -40,6 +40,7 @@ public static class HudLayout
         RewardLayouts.Build();
         ShopLayout.Build();
         HardUpgradesLayout.Build();
+        RateUsLayout.Build();
     }
 
     static void TopBar(RectTransform root)

@@ -50,7 +50,7 @@ public static class PauseLayout
     }
 
     /// <summary>A light row with an icon on a blue disc, the name, and a switch; a tap anywhere on the row flips it.</summary>
-    static Animator SwitchRow(RectTransform list, string key, Sprite? icon, Action flip)
+    internal static Animator SwitchRow(RectTransform list, string key, Sprite? icon, Action flip)
     {
         var row = UIKit.Create(key, list);
         row.SizeDelta = new Vector2(0, 140);

@@ -22,8 +22,12 @@ public sealed class PopupFrame
     public required RectTransform Body { get; init; }
     public required Text Title { get; init; }
 
-    /// <summary>Builds the frame; <paramref name="titleKey"/> is localized upper-case unless null.</summary>
-    public static PopupFrame Build(string name, string? titleKey, Vector2 panelSize, int sortingOrder = 20, bool closeByBackground = true)
+    /// <summary>
+    /// Builds the frame; <paramref name="titleKey"/> is localized upper-case unless null. A tap beside the
+    /// panel and the back key run <paramref name="close"/> when given (a popup whose own hide must run),
+    /// else the popup's background tap.
+    /// </summary>
+    public static PopupFrame Build(string name, string? titleKey, Vector2 panelSize, int sortingOrder = 20, bool closeByBackground = true, Action? close = null)
     {
         var canvas = UIKit.Canvas(name, sortingOrder);
         canvas.GameObject.SetActive(false);
@@ -49,8 +53,9 @@ public sealed class PopupFrame
         dimImage.Color = new Color(0.16f, 0.1f, 0.22f, 0.3f);
         var backgroundButton = dim.GameObject.AddComponent<Button>();
         backgroundButton.Transition = Transition.None;
-        backgroundButton.OnClick.AddListener(popup.BackGroundClick);
-        canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(popup.BackGroundClick);
+        var closing = close ?? popup.BackGroundClick;
+        backgroundButton.OnClick.AddListener(closing);
+        canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(closing);
 
         var (panel, body) = UIKit.Panel(window, "", panelSize);
         var title = panel.Find("Header")!.GetComponentInChildren<Text>(includeInactive: true)!;

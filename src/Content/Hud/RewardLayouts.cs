@@ -29,8 +29,10 @@ public static class RewardLayouts
     /// <summary>The offline-income box: a piggy bank of coins, the minutes away over the cap, and two buttons.</summary>
     public static MoneyBox MoneyBoxPopup()
     {
-        var frame = PopupFrame.Build("Money Box", "money_box_title", new Vector2(860, 900), closeByBackground: false);
-        var box = frame.Canvas.GameObject.AddComponent<MoneyBox>();
+        // The coins are already in the wallet: a tap beside the box or the back key takes them, as the button does.
+        MoneyBox? box = null;
+        var frame = PopupFrame.Build("Money Box", "money_box_title", new Vector2(860, 1000), close: () => box?.Hide());
+        box = frame.Canvas.GameObject.AddComponent<MoneyBox>();
         var body = frame.Body;
 
         var note = UIKit.Label(body, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
@@ -52,6 +54,7 @@ public static class RewardLayouts
         var maxCaption = UIKit.Label(maxRow, "", 36, HudKit.Style.DarkText, TextAnchor.MiddleRight);
         maxCaption.RectTransform.Stretch();
         maxCaption.RectTransform.OffsetMax = new Vector2(-110, 0);
+        maxCaption.HorizontalOverflow = HorizontalWrapMode.Overflow;
         PopupFrame.Localized(maxCaption, "money_box_max");
         box.maxTimeBar = UIKit.Label(maxRow, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleRight);
         box.maxTimeBar.RectTransform.Stretch();
@@ -65,7 +68,7 @@ public static class RewardLayouts
         box.timeFillBar.FillRect = fill;
 
         var ad = UIKit.Button(body, "", new Vector2(640, 150), ButtonKind.Primary);
-        ((RectTransform)ad.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(640, 150));
+        ((RectTransform)ad.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(640, 150));
         var adLabel = ad.GetComponentInChildren<Text>(includeInactive: true)!;
         adLabel.RectTransform.OffsetMin = new Vector2(110, 0);
         PopupFrame.Localized(adLabel, "money_box_double");
@@ -138,6 +141,7 @@ public static class RewardLayouts
     public static QuestRewardPopup QuestReward()
     {
         var frame = PopupFrame.Build("Quest Reward", "quest_complete", new Vector2(820, 640), closeByBackground: false);
+        // Closing beside the window would drop the reward unpaid: only the collect button closes it.
         var popup = frame.Canvas.GameObject.AddComponent<QuestRewardPopup>();
         var body = frame.Body;
         popup.questDescription = UIKit.Label(body, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
