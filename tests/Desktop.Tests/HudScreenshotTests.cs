@@ -6,10 +6,13 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
-    /// <summary>Plays the saved state; the seconds and the script's times count from the city's start.</summary>
+    /// <summary>
+    /// Plays the saved state; the seconds and the script's times count from the city's start. The saved state
+    /// is hours old, so the offline-income box greets the player first: the back key takes its coins.
+    /// </summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
         DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
-            inputScript is null ? null : GameWindow.AfterStart(inputScript), Fixture));
+            GameWindow.AfterStart("1.0 key Escape\n" + inputScript), Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 

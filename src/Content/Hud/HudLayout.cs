@@ -38,6 +38,10 @@ public static class HudLayout
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
+        RewardLayouts.Build();
+        ShopLayout.Build();
+        HardUpgradesLayout.Build();
+        RateUsLayout.Build();
         return canvas;
     }
 

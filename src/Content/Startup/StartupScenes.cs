@@ -51,6 +51,7 @@ public static class StartupScenes
     {
         var sdk = new GameObject("NorvanePlugin");
         EngineObject.DontDestroyOnLoad(sdk);
+        Norvane.AdsManager.Install();
         sdk.AddComponent<AdmobLoadTracker>();
         sdk.AddComponent<NorvanePlugin>();
         // The log window is a developer's tool: placed only when the setting asks for it.

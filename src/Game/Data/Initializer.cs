@@ -19,9 +19,6 @@ public static class Initializer
 
     static Initializer() => EngineRuntime.Resetting += () => initialized = false;
 
-    /// <summary>The shop engine's set-up, run at the end of the sequence; the shop registers it here.</summary>
-    public static Action? InitShop { get; set; }
-
     /// <summary>Loads the content once; later runs end at once.</summary>
     public static IEnumerator Init(Action? onLoadingStep)
     {
@@ -60,7 +57,7 @@ public static class Initializer
         creatures?.Init();
         yield return WaitUntilReady("Creatures", () => creatures?.IsReady == true, () => Fetching(creatures?.creatures));
 
-        InitShop?.Invoke();
+        Game.PurchasesShop.ShopEngine.Init();
         initialized = true;
     }
 

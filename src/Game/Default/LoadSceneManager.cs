@@ -85,8 +85,8 @@ public sealed class LoadSceneManager : Behaviour
         LoadingSteps++;
         yield return WaitForEndOfFrame();
 
-        // The shop's set-up a second time, the same hook the content sequence ends with: the store may have come up since.
-        Data.Initializer.InitShop?.Invoke();
+        // The shop's set-up a second time, as the content sequence ends with it; set up already, it does nothing.
+        Game.PurchasesShop.ShopEngine.Init();
         yield return new WaitForSecondsRealtime(ShopWait);
 
         LoadHangar();

@@ -51,10 +51,10 @@ public class ContentLoadingTests : DataTest
     [Fact]
     public void TheShippedTablesLoadInOneFrameWithFourStepsAndNoComplaint()
     {
-        int shopInits = 0;
-        DataInitializer.InitShop = () => shopInits++;
         var (frames, steps) = Load();
-        Assert.Equal((0, 4, 1), (frames, steps, shopInits));
+        Assert.Equal((0, 4), (frames, steps));
+        // The sequence ends by connecting the shop to the store's purchaser.
+        Assert.NotNull(Engine.Scenes.EngineObject.FindFirstObjectByType<global::Norvane.Purchasing.Purchaser>());
         Assert.Empty(host.LogSink.Errors);
         Assert.Empty(host.LogSink.Warnings);
         Assert.True(BalanceTables.Instance!.IsReady && Buildings.Instance!.IsReady && CustomersTimings.Instance!.IsReady
@@ -65,7 +65,6 @@ public class ContentLoadingTests : DataTest
         var second = DataInitializer.Init(() => again++);
         Assert.False(second.MoveNext());
         Assert.Equal(0, again);
-        DataInitializer.InitShop = null;
     }
 
     [Fact]

@@ -62,6 +62,6 @@ public sealed class Pause : SingletonPopup<Pause>
         Application.OpenURL(MoreGamesUrl);
     }
 
-    /// <summary>Restores the store purchases once the game has a store purchaser; until then there is nothing to restore.</summary>
-    public void RestorePurchases() { }
+    /// <summary>Restores the store purchases where the store can (on Apple's); elsewhere the purchaser logs that it cannot.</summary>
+    public void RestorePurchases() => Norvane.Purchasing.Purchaser.RestorePurchases();
 }

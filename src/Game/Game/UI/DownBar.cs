@@ -39,14 +39,15 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
 
     void CheckAvailability() => isVisible = HudAvailability.Check(this, ref worldController, barAnimator, CheckAvailability);
 
-    /// <summary>The talents button. The talents window comes with the store purchases; the button records the visit and opens nothing yet.</summary>
+    /// <summary>The talents button: records the visit and opens the talents window.</summary>
     public void ShowTalentsShop()
     {
         DevicePrefs.SetInt(UpgradesOpenedKey, 1);
+        Game.Popups.HardUpgradesWindow.Instance?.Show();
     }
 
-    /// <summary>The shop button; stands and does nothing until the shop comes.</summary>
-    public void ShowPurchases() { }
+    /// <summary>The shop button: the shop window.</summary>
+    public void ShowPurchases() => Game.PurchasesShop.Shop.Instance?.Show();
 
     protected override void OnDestroy()
     {

@@ -52,8 +52,8 @@ public sealed class TopBar : SingletonBehaviour<TopBar>
     /// <summary>The gear: the settings popup.</summary>
     public void ShowSettings() => Pause.Instance?.Show();
 
-    /// <summary>The shop button. The shop comes with the store purchases; until then the button stands and does nothing.</summary>
-    public void ShowPurchaseShop() { }
+    /// <summary>The shop button: the shop window.</summary>
+    public void ShowPurchaseShop() => Game.PurchasesShop.Shop.Instance?.Show();
 
     public void Hide() => GameObject.SetActive(false);
 

@@ -83,9 +83,10 @@ public class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAdUnitsTheGameRunsWithoutAdsAndRewardedRequestsNeverCallBack()
+    public void WithoutAnAdManagerTheGameRunsWithoutAdsAndRewardedRequestsNeverCallBack()
     {
-        Assert.True(host.LogSink.Contains("<color=red>Init SDK without ADS!</color>"));
+        // These tests install no ad networks, so the registry's ad units find no manager to serve them.
+        Assert.True(host.LogSink.Contains("The registry names ad units, but this build has no ad networks; the game runs without ads."));
         bool called = false;
         plugin.ShowRewardedVideoAd(() => called = true, () => called = true);
         plugin.ShowInterstitial(() => called = true);

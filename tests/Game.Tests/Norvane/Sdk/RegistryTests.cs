@@ -63,13 +63,12 @@ public class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedRegistryHasDevelopmentIdsForEveryNetworkAndNoAdUnits()
+    public void TheShippedRegistryHasOnlyDevelopmentIds()
     {
         TokenInformation.CurrentInstance = null;
-        foreach (var id in new[] { TokenType.Pendry_AppId, TokenType.Amplitude, TokenType.AppsFlyer_dev, TokenType.Facebook_app_id })
+        foreach (var id in new[] { TokenType.Pendry_AppId, TokenType.Amplitude, TokenType.AppsFlyer_dev, TokenType.Facebook_app_id,
+                     TokenType.AdMob_Interstitial_Main, TokenType.AdMob_Rewarded_Main })
             Assert.StartsWith("dev-", NorvaneIDChecker.GetTokenByType(id));
-        Assert.Equal("", NorvaneIDChecker.GetTokenByType(TokenType.AdMob_Interstitial_Main));
-        Assert.Equal("", NorvaneIDChecker.GetTokenByType(TokenType.AdMob_Rewarded_Main));
     }
 
     [Fact]
