@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Scenes;
 using Engine.Storage;
 using Game.Buildings.Customization;
 using Newtonsoft.Json;
