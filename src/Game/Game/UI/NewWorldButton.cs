@@ -54,7 +54,9 @@ public sealed class NewWorldButton : Behaviour
         effects.OrNull()?.SetActive(false);
         var worlds = Worlds.Instance?.AllWorlds ?? [];
         // A single city has no second one to point to: the price trigger stays off.
-        triggerPrice = worlds.Length > 1 && worlds[1] is { } second ? second.Cost * triggerPriceCoef : null;
+        // The share is authored as a 32-bit float; rounded to six places, "0.1" stays a tenth, so a wallet
+        // of exactly a tenth of the cost counts (0.1f itself is a little more than a tenth).
+        triggerPrice = worlds.Length > 1 && worlds[1] is { } second ? second.Cost * Math.Round(triggerPriceCoef, 6) : null;
         var player = CurrentPlayer.Info;
         var owned = player?.Worlds.AllWorldsState ?? [];
         boughtWorldsCount = owned.Length;
