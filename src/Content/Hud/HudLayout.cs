@@ -23,7 +23,8 @@ public static class HudLayout
     static readonly Color ChipColor = new(1, 1, 1, 0.92f);
     static readonly Color IncomeColor = Color.FromHex("#7DF09A");
 
-    public static void Build()
+    /// <summary>Builds the HUD and gives its canvas, under which the city's input surface goes.</summary>
+    public static Canvas Build()
     {
         new GameObject("Event System").AddComponent<EventSystem>();
         var canvas = UIKit.Canvas("HUD", sortingOrder: 0);
@@ -38,6 +39,7 @@ public static class HudLayout
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
+        return canvas;
     }
 
     static void TopBar(RectTransform root)
