@@ -2,6 +2,7 @@ using Data.PlayerInfo;
 using Data.World;
 using Engine.Animation;
 using Engine.Scenes;
+using Game.Tutorial;
 using static Data.PlayerInfo.WalletInfo;
 
 namespace Game.UI;
@@ -49,6 +50,7 @@ public sealed class NewWorldButton : Behaviour
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
+        SceneHooks.ShowNewWorldWave = ShowWave;
         timer = 0;
         button.OrNull()?.SetActive(false);
         effects.OrNull()?.SetActive(false);
@@ -125,6 +127,7 @@ public sealed class NewWorldButton : Behaviour
     protected override void OnDestroy()
     {
         wallet?.OnChanged.RemoveListener(onWallet);
+        if (SceneHooks.ShowNewWorldWave == ShowWave) SceneHooks.ShowNewWorldWave = null;
         base.OnDestroy();
     }
 }
