@@ -24,14 +24,10 @@ public sealed class Initializer : Behaviour
     /// <summary>Money items the first money burst prepares in the pool, so the first payout costs no allocations.</summary>
     public const int MoneyBurstItems = 60;
 
-    /// <summary>Initializes every tutorial of the scene; the tutorials fill it in.</summary>
-    public static Action? InitTutorials;
     /// <summary>Hides the upgrade, quest reward, booster and delivery popups at once, without animation.</summary>
     public static Action? HidePopups;
     /// <summary>Takes a money burst from the pool and prepares that many items.</summary>
     public static Action<int>? PrepareMoneyBurst;
-    /// <summary>Opens the cheats panel.</summary>
-    public static Action? OpenCheats;
     /// <summary>Shows the compensation: the prices, then the title, description and button texts' keys.</summary>
     public static Action<IReadOnlyList<Price>, string, string, string>? ShowCompensation;
     /// <summary>
@@ -42,10 +38,8 @@ public sealed class Initializer : Behaviour
 
     static Initializer() => EngineRuntime.Resetting += () =>
     {
-        InitTutorials = null;
         HidePopups = null;
         PrepareMoneyBurst = null;
-        OpenCheats = null;
         ShowCompensation = null;
         CustomizationMigrations.Clear();
     };
@@ -62,7 +56,8 @@ public sealed class Initializer : Behaviour
     IEnumerator StartWorld()
     {
         DataUpdates();
-        InitTutorials?.Invoke();
+        // Tutorials before the world: the world's first refresh tells a running tutorial where it stands.
+        foreach (var tutorial in FindObjectsByType<Tutorial.TutorialController>(includeInactive: true)) tutorial.Init();
         var world = FindFirstObjectByType<WorldController>();
         var player = CurrentPlayer.Info;
         if (world is not null && player?.Worlds.CurrentWorldsState is { } row)
@@ -84,8 +79,8 @@ public sealed class Initializer : Behaviour
         PrepareMoneyBurst?.Invoke(MoneyBurstItems);
     }
 
-    /// <summary>Opens the cheats panel (a developer's button may call it).</summary>
-    public void ShowCheatMenu() => OpenCheats?.Invoke();
+    /// <summary>Opens the developer's cheats panel (a developer's button may call it).</summary>
+    public void ShowCheatMenu() => GameCheats.Instance?.Show();
 
     /// <summary>Brings the player's records into today's shape; run on every world start, a second run changes nothing.</summary>
     public void DataUpdates()

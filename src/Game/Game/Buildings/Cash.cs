@@ -52,6 +52,7 @@ public sealed class Cash : ServiceBuilding
 
     protected override void OnProduce(WalkingObject walker, Worker? worker)
     {
+        DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         SoundManager.Instance?.Play(PaySound);
         ObjectQueue?.Leave(walker);
         if (customersQueue.Remove(walker, out var onPaid)) onPaid();

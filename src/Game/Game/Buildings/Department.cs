@@ -138,6 +138,7 @@ public sealed class Department : ServiceBuilding
     /// <summary>The service is done: the customer leaves the queue, plays its end pose (with a new look when the worker gives one) and moves on.</summary>
     protected override void OnProduce(WalkingObject walker, Worker? worker)
     {
+        DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         ObjectQueue?.Leave(walker);
         Action? onServiced = null;
         if (customersQueue.Remove(walker, out var entry))
