@@ -6,8 +6,10 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
+    /// <summary>Plays the saved state; the seconds and the script's times count from the city's start.</summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
-        DisplayRetry.Run(() => GameWindow.Play(name, seconds, inputScript, Fixture));
+        DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
+            inputScript is null ? null : GameWindow.AfterStart(inputScript), Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
@@ -27,7 +29,7 @@ public class HudScreenshotTests
     [NeedsDisplayFact]
     public void TheSalonShowsTheHudWithItsPinkTopBarCountersAndBottomBar()
     {
-        var run = Play("hud-salon", seconds: 6);
+        var run = Play("hud-salon", seconds: 4);
 
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;

@@ -39,6 +39,7 @@ public static class HudLayout
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
+        BuildingPopupsLayout.Build();
         return canvas;
     }
 
