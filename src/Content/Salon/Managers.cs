@@ -2,7 +2,6 @@ using System.Numerics;
 using Content.City;
 using Engine;
 using Engine.Content;
-using Engine.Navigation;
 using Engine.Scenes;
 using Game;
 using Game.Customers;
@@ -92,14 +91,7 @@ public static class Managers
 
     static WalkingObject Walking(GameObject go, int seed)
     {
-        var agent = go.AddComponent<NavMeshAgent>();
-        agent.Radius = NavMesh.DefaultAgentRadius;
-        agent.AngularSpeed = 540f;
-        agent.Acceleration = 6f;
-        var walker = go.AddComponent<WalkingObject>();
-        walker.speed = 1.3f;
-        walker.positionAccuracy = 0.08f;
-        walker.bubblePoint = Props.Group(go.Transform, "Bubble Point", new Vector3(0, 2.1f, 0)).Transform;
+        var walker = People.Walker(go, 1.3f);
         Person(go.Transform, seed);
         return walker;
     }
