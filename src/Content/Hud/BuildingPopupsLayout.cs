@@ -275,7 +275,8 @@ public static class BuildingPopupsLayout
         popup.message.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(820, 180));
         var button = UIKit.Button(body, "", new Vector2(520, 140));
         ((RectTransform)button.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 140));
-        popup.buttonText = button.GetComponentInChildren<Text>();
+        popup.buttonText = button.GetComponentInChildren<Text>(includeInactive: true) ?? UIKit.Label(button.Transform, "", 52, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        popup.buttonText.RectTransform.Stretch();
         button.OnClick.AddListener(popup.Buy);
         root.SetActive(true);
     }
