@@ -97,10 +97,10 @@ public static class WorldWindowsLayout
         window.incomeMultiplier.priceField = HudKit.PriceField(value, 64, 44, HudKit.Style.DarkText, outlined: false);
         window.incomeMultiplier.priceField.icon!.Sprite = HudKit.Icon("coins");
 
-        var price = HudKit.Place("Price", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -750), new Vector2(360, 90));
+        var price = HudKit.Place("Price", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(360, 90));
         window.worldPrice = HudKit.PriceField(price, 80, 54, HudKit.Style.DarkText, outlined: false);
 
-        var buy = HudKit.Place("Buy", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -870), new Vector2(480, 140));
+        var buy = HudKit.Place("Buy", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -830), new Vector2(480, 140));
         var buyImage = UIKit.RoundedImage(buy, Color.White, 44);
         var buyButton = buy.GameObject.AddComponent<Button>();
         buyButton.TargetGraphic = buyImage;
@@ -111,11 +111,11 @@ public static class WorldWindowsLayout
         buyCaption.RectTransform.Stretch();
         Localized(buyCaption, "buy");
 
-        window.urhereField = Label(body, -880, 100, 48, WorldHeader).GameObject;
+        window.urhereField = Label(body, -850, 100, 48, WorldHeader).GameObject;
         Localized(window.urhereField.GetComponent<Text>()!, "you_are_here");
-        window.boughtWorld = Label(body, -880, 100, 48, HudKit.Style.DarkText).GameObject;
+        window.boughtWorld = Label(body, -850, 100, 48, HudKit.Style.DarkText).GameObject;
         Localized(window.boughtWorld.GetComponent<Text>()!, "world_bought");
-        window.startNewWorldNote = Label(body, -1020, 70, 32, HudKit.Style.DarkText).GameObject;
+        window.startNewWorldNote = Label(body, -985, 60, 30, HudKit.Style.DarkText).GameObject;
         Localized(window.startNewWorldNote.GetComponent<Text>()!, "new_world_note");
 
         var nav = HudKit.Place("Navigation", body, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(860, 110));

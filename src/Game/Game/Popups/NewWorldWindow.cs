@@ -69,7 +69,8 @@ public sealed class NewWorldWindow : SingletonPopup<NewWorldWindow>
         var worlds = AllWorlds;
         if (currentWorldIndex >= worlds.Length) return;
         var world = worlds[currentWorldIndex];
-        if (icon is not null) icon.Sprite = world.Icon;
+        // A city without a picture keeps the window's own.
+        if (icon is not null && world.Icon is not null) icon.Sprite = world.Icon;
         if (worldName is not null) worldName.Value = Localizator.localized(world.Name);
         if (worldDescription is not null) worldDescription.Value = Localizator.localized(world.Name + "_descr");
         incomeMultiplier?.Show(incomeMultiplier.leftText?.Value ?? "", (Engine.Rendering.Sprite?)incomeMultiplier.priceField?.icon?.Sprite, "X" + world.Multiplier.ToPostfixNotation());
