@@ -26,34 +26,10 @@ public static class WorldWindowsLayout
         PrestigeIndicator.ShowLevelPopup = (level, talents, onLevelUp) => prestige.Show(level, talents, onLevelUp);
     }
 
-    /// <summary>A centred popup over the dimmed city with a coloured header; a tap beside it or the back key closes it.</summary>
     static (GameObject root, RectTransform body, Text title) Window(string name, Color header, Vector2 size, Action close)
     {
-        var canvas = UIKit.Canvas(name, sortingOrder: 18);
-        canvas.GameObject.SetActive(false);
-        var popup = canvas.GameObject.AddComponent<BasePopup>();
-        popup.showTime = 0.25f;
-        popup.hideTime = 0.2f;
-        var window = UIKit.Create("Window", canvas.RectTransform);
-        window.Stretch();
-        popup.mainWindow = window.GameObject;
-        var dim = UIKit.Create("Background", window);
-        dim.Stretch();
-        dim.GameObject.AddComponent<Image>().Color = new Color(0.16f, 0.1f, 0.22f, 0.45f);
-        var back = dim.GameObject.AddComponent<Button>();
-        back.Transition = Transition.None;
-        back.OnClick.AddListener(close);
-        canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(close);
-        var (panel, body) = UIKit.Panel(window, "", size, new UIStyle { PanelHeader = header });
-        var spring = panel.GameObject.AddComponent<ElementAnimator>();
-        spring.ShowType = ElementAnimator.HideSideType.Scale;
-        spring.HideType = ElementAnimator.HideSideType.Scale;
-        spring.ShowTime = 0.4f;
-        spring.HideTime = 0.2f;
-        spring.Elastic = true;
-        popup.additionAnimators = [spring];
-        var title = panel.Find("Header")!.GetComponentInChildren<Text>(includeInactive: true)!;
-        return (canvas.GameObject, body, title);
+        var (root, _, body, title) = BuildingPopupsLayout.Window(name, header, size, close, sortingOrder: 18, dim: 0.45f);
+        return (root, body, title);
     }
 
     static Text Label(RectTransform parent, float y, float height, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
@@ -63,13 +39,7 @@ public static class WorldWindowsLayout
         return text;
     }
 
-    static void Localized(Text text, string key)
-    {
-        var localized = text.GameObject.AddComponent<Norvane.Localization.LocalizeText>();
-        localized.Text = text;
-        localized.Id = key;
-        localized.Letters = Norvane.Localization.LocalizeText.CaseType.UpperCase;
-    }
+    static void Localized(Text text, string key) => BuildingPopupsLayout.Localized(text, key);
 
     static NewWorldWindow World()
     {
@@ -118,17 +88,7 @@ public static class WorldWindowsLayout
         window.startNewWorldNote = Label(body, -985, 60, 30, HudKit.Style.DarkText).GameObject;
         Localized(window.startNewWorldNote.GetComponent<Text>()!, "new_world_note");
 
-        var nav = HudKit.Place("Navigation", body, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(860, 110));
-        var prev = UIKit.Button(nav, "<", new Vector2(130, 110), ButtonKind.Secondary);
-        ((RectTransform)prev.Transform).Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        prev.OnClick.AddListener(window.Prev);
-        var next = UIKit.Button(nav, ">", new Vector2(130, 110), ButtonKind.Secondary);
-        ((RectTransform)next.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        next.OnClick.AddListener(window.Next);
-        window.prevWorld = prev;
-        window.nextWorld = next;
-        window.worldNumber = UIKit.Label(nav, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
-        window.worldNumber.RectTransform.Stretch();
+        (window.prevWorld, window.nextWorld, window.worldNumber) = BuildingPopupsLayout.Arrows(body, 860, window.Prev, window.Next);
         root.SetActive(true);
         return window;
     }
