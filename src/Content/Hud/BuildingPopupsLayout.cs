@@ -36,7 +36,21 @@ public static class BuildingPopupsLayout
     /// <summary>A popup canvas with a clear tap-to-close background and a panel springing up from the bottom.</summary>
     static (GameObject root, RectTransform panel, RectTransform body, Text title) Window<T>(string name, Color header, Vector2 size, Action close) where T : Behaviour
     {
-        var canvas = UIKit.Canvas(name, sortingOrder: SortingOrder);
+        var window = Window(name, header, size, close, SortingOrder, dim: 0.12f);
+        window.panel.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), size);
+        var closeButton = UIKit.Button(window.panel, "X", new Vector2(96, 96), ButtonKind.Secondary);
+        ((RectTransform)closeButton.Transform).Set(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(-20, -20), new Vector2(96, 96));
+        closeButton.OnClick.AddListener(close);
+        return window;
+    }
+
+    /// <summary>
+    /// A popup canvas (still inactive: the caller fills it, then activates it) with a dimmed background that
+    /// closes it on a tap, as the back key does, and a panel with a header of <paramref name="header"/> that springs in.
+    /// </summary>
+    internal static (GameObject root, RectTransform panel, RectTransform body, Text title) Window(string name, Color header, Vector2 size, Action close, int sortingOrder, float dim)
+    {
+        var canvas = UIKit.Canvas(name, sortingOrder: sortingOrder);
         canvas.GameObject.SetActive(false);
         var popup = canvas.GameObject.AddComponent<BasePopup>();
         popup.showTime = 0.25f;
@@ -47,13 +61,12 @@ public static class BuildingPopupsLayout
         var back = UIKit.Create("Background", window);
         back.Stretch();
         var backImage = back.GameObject.AddComponent<Image>();
-        backImage.Color = new Color(0.16f, 0.1f, 0.22f, 0.12f);
+        backImage.Color = new Color(0.16f, 0.1f, 0.22f, dim);
         var backButton = back.GameObject.AddComponent<Button>();
         backButton.Transition = Transition.None;
         backButton.OnClick.AddListener(close);
         canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(close);
         var (panel, body) = UIKit.Panel(window, "", size, Style(header));
-        panel.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), size);
         var spring = panel.GameObject.AddComponent<ElementAnimator>();
         spring.ShowType = ElementAnimator.HideSideType.Scale;
         spring.HideType = ElementAnimator.HideSideType.Scale;
@@ -62,9 +75,6 @@ public static class BuildingPopupsLayout
         spring.Elastic = true;
         popup.additionAnimators = [spring];
         var title = panel.Find("Header")!.GetComponentInChildren<Text>(includeInactive: true)!;
-        var closeButton = UIKit.Button(panel, "X", new Vector2(96, 96), ButtonKind.Secondary);
-        ((RectTransform)closeButton.Transform).Set(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(-20, -20), new Vector2(96, 96));
-        closeButton.OnClick.AddListener(close);
         return (canvas.GameObject, panel, body, title);
     }
 
@@ -169,12 +179,30 @@ public static class BuildingPopupsLayout
         return controller;
     }
 
-    static void Localized(Text text, string key)
+    internal static void Localized(Text text, string key)
     {
         var localized = text.GameObject.AddComponent<Norvane.Localization.LocalizeText>();
         localized.Text = text;
         localized.Id = key;
         localized.Letters = Norvane.Localization.LocalizeText.CaseType.UpperCase;
+    }
+
+    /// <summary>A row along the panel's bottom: a blue arrow each side and a caption between them.</summary>
+    internal static (Selectable prev, Selectable next, Text caption) Arrows(RectTransform body, float width, Action onPrev, Action onNext)
+    {
+        var nav = HudKit.Place("Navigation", body, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(width, 110));
+        Button Arrow(string sign, float side, Action onClick)
+        {
+            var arrow = UIKit.Button(nav, sign, new Vector2(130, 110), ButtonKind.Secondary);
+            ((RectTransform)arrow.Transform).Set(new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side, 0.5f), Vector2.Zero, new Vector2(130, 110));
+            arrow.OnClick.AddListener(onClick);
+            return arrow;
+        }
+        var prev = Arrow("<", 0, onPrev);
+        var next = Arrow(">", 1, onNext);
+        var caption = UIKit.Label(nav, "", 42, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
+        caption.RectTransform.Stretch();
+        return (prev, next, caption);
     }
 
     static void Departments()
@@ -197,17 +225,7 @@ public static class BuildingPopupsLayout
         popup.buildingBuyRequest.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(900, 90));
         popup.buildingBuyButton = BuyButton(service, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 130));
 
-        var nav = HudKit.Place("Navigation", body, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(920, 110));
-        var prev = UIKit.Button(nav, "<", new Vector2(130, 110), ButtonKind.Secondary);
-        ((RectTransform)prev.Transform).Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        prev.OnClick.AddListener(popup.PrevBuilding);
-        var next = UIKit.Button(nav, ">", new Vector2(130, 110), ButtonKind.Secondary);
-        ((RectTransform)next.Transform).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        next.OnClick.AddListener(popup.NextBuilding);
-        popup.prevBuildingButton = prev;
-        popup.nextBuildingButton = next;
-        popup.bottomTitle = UIKit.Label(nav, "", 42, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
-        popup.bottomTitle.RectTransform.Stretch();
+        (popup.prevBuildingButton, popup.nextBuildingButton, popup.bottomTitle) = Arrows(body, 920, popup.PrevBuilding, popup.NextBuilding);
         root.SetActive(true);
     }
 
@@ -275,7 +293,8 @@ public static class BuildingPopupsLayout
         popup.message.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(820, 180));
         var button = UIKit.Button(body, "", new Vector2(520, 140));
         ((RectTransform)button.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 140));
-        popup.buttonText = button.GetComponentInChildren<Text>();
+        popup.buttonText = button.GetComponentInChildren<Text>(includeInactive: true) ?? UIKit.Label(button.Transform, "", 52, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        popup.buttonText.RectTransform.Stretch();
         button.OnClick.AddListener(popup.Buy);
         root.SetActive(true);
     }

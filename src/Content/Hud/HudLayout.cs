@@ -40,6 +40,7 @@ public static class HudLayout
         NoteLayout.Build();
         PauseLayout.Build();
         BuildingPopupsLayout.Build();
+        WorldWindowsLayout.Build();
         return canvas;
     }
 
