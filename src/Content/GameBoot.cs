@@ -37,6 +37,7 @@ public static class GameBoot
         Startup.StartupScenes.Register();
         Startup.ExampleScenes.Register();
         Salon.WorldScenes.Register();
+        Hud.EffectTemplates.Register();
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public static class HudLayout
         TopBar(root);
         StatsShower(root);
         DownBar(root);
+        PrestigeLayout.NewWorld(root);
         // The quests panel and the offers on the right edge come into the overlay with their features.
         UIKit.Create("Overlay", root).GameObject.AddComponent<UIOverlay>();
         TimersController();
@@ -42,6 +43,8 @@ public static class HudLayout
         ShopLayout.Build();
         HardUpgradesLayout.Build();
         RateUsLayout.Build();
+        BuildingPopupsLayout.Build();
+        WorldWindowsLayout.Build();
         return canvas;
     }
 
@@ -71,6 +74,7 @@ public static class HudLayout
         gear.OnClick.AddListener(top.ShowSettings);
         var shop = RoundButton(bar, "Shop", HudKit.Icon("shop"), HudKit.Style.Primary, new Vector2(-36, -26));
         shop.OnClick.AddListener(top.ShowPurchaseShop);
+        PrestigeLayout.Indicator(bar);
     }
 
     /// <summary>A white chip with a currency icon and its counter.</summary>

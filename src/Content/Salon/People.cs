@@ -23,6 +23,8 @@ public static class People
     public const string CustomerPath = "Templates/Customer";
     public const string VisualsFolder = "Templates/People/";
     public const string HairFolder = "Templates/Hair/";
+    /// <summary>The hair colours as materials, "Materials/Hair/" + colour index, for the hair-colour customization.</summary>
+    public const string HairMaterialsFolder = "Materials/Hair/";
 
     public const string Idle = "Idle", Move = "Move", Work = "Work", Sit = "Sit", Lie = "Lie", Happy = "Happy";
 
@@ -62,6 +64,7 @@ public static class People
                 int color = c;
                 Resources.RegisterTemplate($"{HairFolder}{style} {color}", () => Hair(s, HairColors[color]));
             }
+        for (int c = 0; c < HairColors.Length; c++) Resources.Register(HairMaterialsFolder + c, Props.Material(HairColors[c]));
     }
 
     public static GameObject[] HairTemplates() => HairPaths.Select(p => Resources.Load<GameObject>(p)!).ToArray();
@@ -70,15 +73,22 @@ public static class People
     static GameObject CustomerWalker()
     {
         var go = new GameObject("Customer");
+        Walker(go, 1.6f);
+        return go;
+    }
+
+    /// <summary>Makes <paramref name="go"/> a walker of the salon: an agent that keeps clear of walls and a point over the head for bubbles.</summary>
+    public static WalkingObject Walker(GameObject go, float speed)
+    {
         var agent = go.AddComponent<NavMeshAgent>();
         agent.Radius = NavMesh.DefaultAgentRadius;
         agent.AngularSpeed = 540f;
         agent.Acceleration = 6f;
         var walker = go.AddComponent<WalkingObject>();
-        walker.speed = 1.6f;
+        walker.speed = speed;
         walker.positionAccuracy = 0.08f;
         walker.bubblePoint = Props.Group(go.Transform, "Bubble Point", new Vector3(0, 2.1f, 0)).Transform;
-        return go;
+        return walker;
     }
 
     /// <summary>A person facing local −Z, about 1.65 tall.</summary>

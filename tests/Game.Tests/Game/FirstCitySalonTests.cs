@@ -59,7 +59,7 @@ public class FirstCitySalonTests : IDisposable
         host.Step();
         input.ReleasePointer();
         host.Step();
-        Assert.StartsWith("purchase ", Assert.Single(BuildingPopups.Opened));
+        Assert.True(global::Game.Popups.BuildingsPopups.BuildingBuyPopup.Instance?.GameObject.ActiveSelf == true, "the tap opened no purchase popup");
     }
 
     [Fact]

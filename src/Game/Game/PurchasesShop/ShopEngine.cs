@@ -25,18 +25,13 @@ public static class ShopEngine
     static bool purchaseActionsInitialized;
     /// <summary>The note for a price the wallet cannot pay is this followed by the currency's name in lower case.</summary>
     public const string NoMoneyKey = "no_money_";
-
-    /// <summary>Unlocks the customization rows of one collection (by its number) not yet owned, paying each row's buying reward; set by the customization code.</summary>
-    public static Action<int>? GrantCollection;
-    /// <summary>The name and icon of a collection in the reward summary; set by the customization code.</summary>
-    public static Func<int, (string name, Engine.Rendering.Sprite? icon)>? DescribeCollection;
+    /// <summary>A collection in the purchase summary is named by this followed by the collection's name.</summary>
+    public const string CollectionRewardKey = "reward_collection_";
 
     static ShopEngine() => EngineRuntime.Resetting += () =>
     {
         OnUpdate = null;
         purchaseActionsInitialized = false;
-        GrantCollection = null;
-        DescribeCollection = null;
     };
 
     public static void Init()
@@ -125,9 +120,34 @@ public static class ShopEngine
             ads.NoInterstitialAds = true;
             ads.NoRewardedAds = true;
         }
-        foreach (var collection in reward.Collection) GrantCollection?.Invoke(collection);
+        if (reward.Collection.Length > 0) GrantCollections(reward.Collection, info);
         User.Save();
         if (EngineObject.FindFirstObjectByType<WorldController>() is { BuildingsController: not null }) ShowSummary(reward);
+    }
+
+    /// <summary>
+    /// Every customization row of the given collections that the player does not own yet becomes owned (its
+    /// key), paying its buying reward. An owned row is skipped, so a collection bought again pays nothing twice.
+    /// </summary>
+    static void GrantCollections(Game.Buildings.Customization.CollectionEnum[] collections, UserInfo info)
+    {
+        var worldRow = info.Worlds.CurrentWorldsState;
+        foreach (var building in Data.World.Buildings.Instance?.AllBuildings ?? [])
+        {
+            if (building.Customization is not { } customization) continue;
+            foreach (var data in customization.Data)
+            {
+                if (data is null) continue;
+                foreach (var row in data.Rows)
+                foreach (var collection in collections)
+                {
+                    if (row.Collection != collection || row.Requirement is not { Type: Data.Requirement.RequirementType.KeyBought } requirement) continue;
+                    if (requirement.Check(worldRow, info.Keys)) continue;
+                    info.Keys.AddKey(requirement.Data);
+                    if (row.HasReward) info.Wallet.Add(row.BuyingReward!.Currency!);
+                }
+            }
+        }
     }
 
     static void ShowSummary(Purchases.Reward reward)
@@ -146,8 +166,8 @@ public static class ShopEngine
             if (buff is not null) simple.Add(new RewardGainPopup.SimpleReward(Localizator.localized(buff.Name).ToUpperInvariant(), buff.Icon));
         foreach (var collection in reward.Collection)
         {
-            var (name, icon) = DescribeCollection?.Invoke(collection) ?? ("reward_collection_" + collection, null);
-            simple.Add(new RewardGainPopup.SimpleReward(Localizator.localized(name).ToUpperInvariant(), icon));
+            simple.Add(new RewardGainPopup.SimpleReward(Localizator.localized(CollectionRewardKey + collection).ToUpperInvariant(),
+                Icons.Instance?.GetCustomizationCollectionIcon(collection)));
         }
         RewardGainPopup.Instance?.Show(reward.Currency.Length > 0 ? reward.Currency : null,
             countable.Count > 0 ? countable.ToArray() : null, simple.Count > 0 ? simple.ToArray() : null,

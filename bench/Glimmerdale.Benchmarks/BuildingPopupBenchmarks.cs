@@ -1,0 +1,99 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Data.PlayerInfo;
+using Engine;
+using Engine.Hosts;
+using Engine.Scenes;
+using Engine.UI;
+using Game;
+using Game.Buildings;
+using Game.Popups.BuildingsPopups;
+using static Data.PlayerInfo.WalletInfo;
+
+namespace Glimmerdale.Benchmarks;
+
+/// <summary>
+/// The buildings' popups over the first city with every building bought: a world frame with the
+/// department popup open against the same frame with it closed, a held-buy tick with the refresh it
+/// causes, open/close cycles with tab switches, and a frame of a 60-coin burst in flight.
+/// </summary>
+[MemoryDiagnoser]
+public class BuildingPopupBenchmarks
+{
+    HeadlessHost host = null!;
+    BuildingsController buildings = null!;
+    DepartmentsUpgradesPopup popup = null!;
+    MoneyExplosion burst = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var world = BoughtCity.Boot(host);
+        buildings = world.BuildingsController!;
+        popup = DepartmentsUpgradesPopup.Instance!;
+        host.RunFor(3);
+        var canvas = UIKit.Canvas("Burst canvas");
+        var root = UIKit.Create("Burst", canvas.Transform);
+        UIKit.Create("Coin", root).GameObject.AddComponent<Image>();
+        burst = root.GameObject.AddComponent<MoneyExplosion>();
+        burst.Init(60);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [IterationSetup(Target = nameof(FrameWithDepartmentPopup))]
+    public void OpenPopup()
+    {
+        buildings.Departments[0].ShowUpgradeShop();
+        host.RunFor(1.5); // the camera has arrived
+    }
+
+    [IterationSetup(Target = nameof(FrameWithoutPopup))]
+    public void ClosePopup()
+    {
+        if (popup.GameObject.ActiveSelf) popup.Hide();
+        host.RunFor(1.5);
+    }
+
+    [Benchmark(Description = "world frame with the department popup open")]
+    public void FrameWithDepartmentPopup() => host.Step();
+
+    [Benchmark(Baseline = true, Description = "the same frame with it closed")]
+    public void FrameWithoutPopup() => host.Step();
+
+    [IterationSetup(Target = nameof(HeldBuyTick))]
+    public void OpenForBuying()
+    {
+        OpenPopup();
+        User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e30);
+    }
+
+    /// <summary>One tick of the held button: the purchase, the popup's refresh and the button's effects.</summary>
+    [Benchmark(Description = "a held-buy tick with its refresh")]
+    public void HeldBuyTick() => popup.upgradeLine!.Buy();
+
+    [Benchmark(Description = "100 open/close cycles with a tab switch")]
+    public void OpenCloseCycles()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            buildings.Departments[0].ShowUpgradeShop();
+            popup.NextBuilding();
+            popup.PrevBuilding();
+            popup.Hide();
+            host.Step();
+        }
+    }
+
+    [IterationSetup(Target = nameof(BurstFrame))]
+    public void StartBurst()
+    {
+        Rand.InitState(1);
+        burst.Show(Vector3.Zero, () => new Vector3(100, 1800, 0), null, 60, 1f);
+    }
+
+    [Benchmark(Description = "one frame of a 60-coin burst in flight")]
+    public void BurstFrame() => burst.Step(1f / 60);
+}
