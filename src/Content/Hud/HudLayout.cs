@@ -31,8 +31,9 @@ public static class HudLayout
         TopBar(root);
         StatsShower(root);
         DownBar(root);
-        // The quests panel and the offers on the right edge come into the overlay with their features.
-        UIKit.Create("Overlay", root).GameObject.AddComponent<UIOverlay>();
+        // The offers on the right edge come into the overlay with their feature.
+        var overlay = UIKit.Create("Overlay", root);
+        overlay.GameObject.AddComponent<UIOverlay>().quests = QuestsLayout.Build(overlay);
         TimersController();
         EffectsLayout.Build();
         NoteLayout.Build();

@@ -42,6 +42,7 @@ public static class WorldScenes
             {
                 Salon.Build(City.FirstCity.Build(scene), look);
                 Hud.HudLayout.Build();
+                TutorialContent.DebugPanels();
             });
     }
 

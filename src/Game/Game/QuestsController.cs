@@ -284,7 +284,7 @@ public sealed class QuestsController : Behaviour
         if (TutorialController.IsActive && TutorialController.Current is FirstTutorial tutorial
             && tutorial.TryGetFocusInfo(out var focusPosition, out var focus))
         {
-            SceneHooks.MoveCamera?.Invoke(1, focusPosition, focus);
+            GameCamera.Instance?.MoveTo(1, focusPosition, null, focus);
             return;
         }
         var name = quest.BuildingName;
@@ -348,7 +348,7 @@ public sealed class QuestsController : Behaviour
                 points.Add(obj.CameraFocusPosition);
         if (points.Count == 0) return;
         var (target, fieldOfView) = Framing(points, additionCameraFocusSize, cameraZoomBorder);
-        SceneHooks.MoveCamera?.Invoke(1, target, fieldOfView);
+        GameCamera.Instance?.MoveTo(1, target, null, fieldOfView);
     }
 
     /// <summary>The mean of the points, and a field of view of twice their spread of (x + y) / 2 plus the margin, clamped.</summary>

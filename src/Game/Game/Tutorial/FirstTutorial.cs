@@ -166,12 +166,12 @@ public sealed class FirstTutorial : TutorialController
 
     static void MoveCamera(Transform? point, float fieldOfView)
     {
-        if (point.IsAlive()) SceneHooks.MoveCamera?.Invoke(CameraMoveTime, point!.Position, fieldOfView);
+        if (point.IsAlive()) GameCamera.Instance?.MoveTo(CameraMoveTime, point!.Position, null, fieldOfView);
     }
 
     static void MoveCamera(BuildingObject? target)
     {
-        if (target.IsAlive()) SceneHooks.MoveCamera?.Invoke(CameraMoveTime, target!.CameraFocusPosition, target.CameraFocusSize);
+        if (target.IsAlive()) GameCamera.Instance?.MoveTo(CameraMoveTime, target!.CameraFocusPosition, null, target.CameraFocusSize);
     }
 
     /// <summary>Finds the parking popup's tab bar and the four buildings' objects.</summary>
@@ -242,7 +242,7 @@ public sealed class FirstTutorial : TutorialController
             hud.TutorialLock(false);
         }
         TopBar.Instance?.GameObject.SetActive(true);
-        SceneHooks.LockCamera?.Invoke(false);
+        if (GameCamera.Instance is { } camera) camera.Locked = false;
         foreach (var aid in new Component?[] { waveHand, note, overlayWaveHand, overlayNote, chiefMessage })
             if (aid.IsAlive()) aid!.GameObject.SetActive(false);
         chief?.InstantHide();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Data.Quests;
 using Engine.Scenes;
 using Game.Popups;
@@ -6,16 +5,12 @@ using Game.Popups;
 namespace Game.Tutorial;
 
 /// <summary>
-/// The calls the tutorial and the quests panel make into the camera, the prestige indicator, the
+/// The calls the tutorial and the quests panel make into the prestige indicator, the
 /// new-world button, the quest-reward popup and the building popups. Each is set by the side that owns
 /// the feature; while one is unset its call does nothing, so a missing feature never pretends to work.
 /// </summary>
 public static class SceneHooks
 {
-    /// <summary>Glides the game camera over (seconds, position, field of view) on unscaled time.</summary>
-    public static Action<float, Vector3, float>? MoveCamera;
-    /// <summary>Locks or frees the player's camera control.</summary>
-    public static Action<bool>? LockCamera;
     /// <summary>The prestige level the HUD shows.</summary>
     public static Func<int>? PrestigeLevel;
     /// <summary>Raised after the prestige level changed; the prestige indicator's level event forwards here.</summary>
@@ -37,8 +32,6 @@ public static class SceneHooks
     {
         EngineRuntime.Resetting += () =>
         {
-            MoveCamera = null;
-            LockCamera = null;
             PrestigeLevel = null;
             PrestigeLevelChanged = null;
             ShowNewWorldWave = null;
