@@ -72,13 +72,15 @@ public static class TutorialContent
         var style = Hud.HudKit.Style;
         var cheatsCanvas = UIKit.Canvas("Game Cheats", sortingOrder: 40);
         var cheats = cheatsCanvas.GameObject.AddComponent<GameCheats>();
-        var (_, cheatsBody) = UIKit.Panel(cheatsCanvas.RectTransform, "CHEATS", new Vector2(900, 1100));
+        // The cheats in the upper half and the statistics in the lower, so both read while open together.
+        var (cheatsPanel, cheatsBody) = UIKit.Panel(cheatsCanvas.RectTransform, "CHEATS", new Vector2(900, 900));
+        cheatsPanel.AnchoredPosition = new Vector2(0, 440);
         var list = UIKit.Create("Commands", cheatsBody);
         list.Stretch();
         list.OffsetMin = new Vector2(40, 40);
         list.OffsetMax = new Vector2(-40, -40);
         var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 16;
+        layout.Spacing = 14;
         layout.ChildForceExpandHeight = false;
         layout.ChildControlHeight = false;
         cheats.boostersText = Row(list, "Boosters", cheats.Boosters);
@@ -90,7 +92,8 @@ public static class TutorialContent
         cheatsCanvas.GameObject.SetActive(false);
 
         var statsCanvas = UIKit.Canvas("Debug Statistics", sortingOrder: 41);
-        var (_, body) = UIKit.Panel(statsCanvas.RectTransform, "STATISTICS", new Vector2(900, 900));
+        var (statsPanel, body) = UIKit.Panel(statsCanvas.RectTransform, "STATISTICS", new Vector2(900, 700));
+        statsPanel.AnchoredPosition = new Vector2(0, -560);
         var field = UIKit.Create("Text", body);
         field.Stretch();
         field.OffsetMin = new Vector2(40, 40);
@@ -105,7 +108,7 @@ public static class TutorialContent
 
     static Text Row(RectTransform list, string caption, Action onClick)
     {
-        var button = UIKit.Button(list, caption, new Vector2(820, 110), ButtonKind.Secondary);
+        var button = UIKit.Button(list, caption, new Vector2(820, 100), ButtonKind.Secondary);
         button.OnClick.AddListener(onClick);
         return button.GetComponentInChildren<Text>()!;
     }
