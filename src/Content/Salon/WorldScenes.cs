@@ -40,8 +40,9 @@ public static class WorldScenes
         foreach (var (name, look) in Cities)
             SceneManager.Register(name, scene =>
             {
-                Salon.Build(City.FirstCity.Build(scene), look);
-                Hud.HudLayout.Build();
+                var site = City.FirstCity.Build(scene);
+                Salon.Build(site, look);
+                CityControls.Build(site.Camera, Hud.HudLayout.Build());
                 TutorialContent.DebugPanels();
             });
     }

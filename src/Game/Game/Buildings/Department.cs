@@ -2,6 +2,7 @@ using Data.World;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Customers;
+using Game.UI;
 using Norvane.Localization;
 using static Data.PlayerInfo.WalletInfo;
 
@@ -100,7 +101,8 @@ public sealed class Department : ServiceBuilding
     }
 
     /// <summary>The worker icon the customization gives, else the definition's default one.</summary>
-    public Sprite? GetWorkerIcon(int workerIndex) => DepartmentInfo?.DefaultWorkerIcon;
+    public IconInfo GetWorkerIcon(int workerIndex) =>
+        Info?.Customization?.GetWorkerIcon(buildingState, workerIndex) ?? new IconInfo(DepartmentInfo?.DefaultWorkerIcon);
 
     /// <summary>Puts the department's manager in place, once.</summary>
     public void ShowManager()
