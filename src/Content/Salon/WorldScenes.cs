@@ -32,6 +32,7 @@ public static class WorldScenes
     public static void Register()
     {
         People.RegisterTemplates();
+        Managers.RegisterTemplates();
         Traffic.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);

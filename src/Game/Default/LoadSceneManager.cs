@@ -33,9 +33,6 @@ public sealed class LoadSceneManager : Behaviour
     Tween? progressAnimation;
     int loadedCounter;
 
-    /// <summary>Starts the store's side of the shop; the shop fills it in. Not set, the step just waits.</summary>
-    public static Action? InitShop;
-
     /// <summary>The steps done; setting it moves the bar there and logs the step.</summary>
     public int LoadingSteps
     {
@@ -88,7 +85,8 @@ public sealed class LoadSceneManager : Behaviour
         LoadingSteps++;
         yield return WaitForEndOfFrame();
 
-        InitShop?.Invoke();
+        // The shop's set-up a second time, the same hook the content sequence ends with: the store may have come up since.
+        Data.Initializer.InitShop?.Invoke();
         yield return new WaitForSecondsRealtime(ShopWait);
 
         LoadHangar();

@@ -56,12 +56,12 @@ public sealed class Initializer : Behaviour
     IEnumerator StartWorld()
     {
         DataUpdates();
+        // Tutorials before the world: the world's first refresh tells a running tutorial where it stands.
+        foreach (var tutorial in FindObjectsByType<Tutorial.TutorialController>(includeInactive: true)) tutorial.Init();
         var world = FindFirstObjectByType<WorldController>();
         var player = CurrentPlayer.Info;
         if (world is not null && player?.Worlds.CurrentWorldsState is { } row)
         {
-            // Tutorials first: the world's first refresh tells a running tutorial where it stands.
-            foreach (var tutorial in FindObjectsByType<Tutorial.TutorialController>(includeInactive: true)) tutorial.Init();
             world.Show(row, player.Bonuses, player.Keys);
             UI.UIController.Instance?.Show(world);
         }
@@ -79,7 +79,7 @@ public sealed class Initializer : Behaviour
         PrepareMoneyBurst?.Invoke(MoneyBurstItems);
     }
 
-    /// <summary>Opens the cheats panel (a developer's button may call it).</summary>
+    /// <summary>Opens the developer's cheats panel (a developer's button may call it).</summary>
     public void ShowCheatMenu() => GameCheats.Instance?.Show();
 
     /// <summary>Brings the player's records into today's shape; run on every world start, a second run changes nothing.</summary>

@@ -112,6 +112,7 @@ public sealed class Department : ServiceBuilding
         var obj = BuildingObject;
         if (template is null || obj is null) return;
         manager = EngineObject.Instantiate(template, obj.ManagerPoint);
+        manager.GetComponentInChildren<DepartmentManager>(includeInactive: true)?.Init(obj);
     }
 
     /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>

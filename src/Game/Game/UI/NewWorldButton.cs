@@ -2,6 +2,7 @@ using Data.PlayerInfo;
 using Data.World;
 using Engine.Animation;
 using Engine.Scenes;
+using Game.Tutorial;
 using static Data.PlayerInfo.WalletInfo;
 
 namespace Game.UI;
@@ -49,12 +50,15 @@ public sealed class NewWorldButton : Behaviour
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
+        SceneHooks.ShowNewWorldWave = ShowWave;
         timer = 0;
         button.OrNull()?.SetActive(false);
         effects.OrNull()?.SetActive(false);
         var worlds = Worlds.Instance?.AllWorlds ?? [];
         // A single city has no second one to point to: the price trigger stays off.
-        triggerPrice = worlds.Length > 1 && worlds[1] is { } second ? second.Cost * triggerPriceCoef : null;
+        // The share is authored as a 32-bit float; rounded to six places, "0.1" stays a tenth, so a wallet
+        // of exactly a tenth of the cost counts (0.1f itself is a little more than a tenth).
+        triggerPrice = worlds.Length > 1 && worlds[1] is { } second ? second.Cost * Math.Round(triggerPriceCoef, 6) : null;
         var player = CurrentPlayer.Info;
         var owned = player?.Worlds.AllWorldsState ?? [];
         boughtWorldsCount = owned.Length;
@@ -123,6 +127,7 @@ public sealed class NewWorldButton : Behaviour
     protected override void OnDestroy()
     {
         wallet?.OnChanged.RemoveListener(onWallet);
+        if (SceneHooks.ShowNewWorldWave == ShowWave) SceneHooks.ShowNewWorldWave = null;
         base.OnDestroy();
     }
 }

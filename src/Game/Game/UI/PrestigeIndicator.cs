@@ -70,6 +70,7 @@ public sealed class PrestigeIndicator : Behaviour
             currentLevel = value;
             if (Instance is { } shown) shown.ShowLevel(value);
             OnLevelChange.Invoke();
+            SceneHooks.RaisePrestigeLevelChanged();
         }
     }
 
@@ -88,6 +89,7 @@ public sealed class PrestigeIndicator : Behaviour
     protected override void Start()
     {
         instance = this;
+        SceneHooks.PrestigeLevel = static () => Level;
         animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         waitForLevelUp = false;
         wallet = CurrentPlayer.Info?.Wallet;
