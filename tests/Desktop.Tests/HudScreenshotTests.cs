@@ -6,8 +6,9 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
+    /// <summary>The saved state is hours old, so the offline-income box greets the player first: the back key takes its coins.</summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
-        DisplayRetry.Run(() => GameWindow.Play(name, seconds, inputScript, Fixture));
+        DisplayRetry.Run(() => GameWindow.Play(name, seconds, "1.0 key Escape\n" + inputScript, Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 

@@ -250,6 +250,19 @@ def shop_buy(rng):
     return t.finish()
 
 
+def engine_loop(rng):
+    """A big car idling: a low purr whose every partial and wobble repeats exactly once a second, so it loops seamlessly."""
+    n = RATE
+    out = []
+    for i in range(n):
+        t = i / RATE
+        wobble = 1 + 0.25 * math.sin(TAU * 6 * t)
+        purr = math.sin(TAU * 46 * t) + 0.6 * math.sin(TAU * 92 * t + 0.4) + 0.3 * math.sin(TAU * 138 * t + 1.1)
+        out.append(0.45 * wobble * purr)
+    return out
+
+
+
 def click(freq):
     """A button click: a very short wooden tap around `freq`."""
     def make(rng):
@@ -272,6 +285,7 @@ CLIPS = {
     "13-bus-talking-v03": bus_talking,
     "14-krugi-v03": circles,
     "ShopBuy": shop_buy,
+    "vip-engine-loop": engine_loop,
     "click-01": click(1400),
     "click-02": click(1250),
     "click-03": click(1600),

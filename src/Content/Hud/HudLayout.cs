@@ -40,6 +40,7 @@ public static class HudLayout
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
+        RewardLayouts.Build();
         return canvas;
     }
 

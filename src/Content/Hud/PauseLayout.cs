@@ -24,45 +24,9 @@ public static class PauseLayout
 
     public static Pause Build()
     {
-        var canvas = UIKit.Canvas("Pause", sortingOrder: 20);
-        canvas.GameObject.SetActive(false); // wakes, and hides itself, once laid out
-        var root = canvas.RectTransform;
-        var popup = canvas.GameObject.AddComponent<BasePopup>();
-        popup.showTime = 0.25f;
-        popup.hideTime = 0.2f;
-        popup.closeByBackground = true;
-
-        var window = UIKit.Create("Window", root);
-        window.Stretch();
-        popup.mainWindow = window.GameObject;
-
-        var blur = UIKit.Create("Blur", window);
-        blur.Stretch();
-        var blurred = blur.GameObject.AddComponent<RawImage>();
-        blurred.RaycastTarget = false;
-        blur.GameObject.AddComponent<AutoStaticBlur>().rawImage = blurred;
-
-        var dim = UIKit.Create("Background", window);
-        dim.Stretch();
-        var dimImage = dim.GameObject.AddComponent<Image>();
-        dimImage.Color = new Color(0.16f, 0.1f, 0.22f, 0.3f);
-        var backgroundButton = dim.GameObject.AddComponent<Button>();
-        backgroundButton.Transition = Transition.None;
-        backgroundButton.OnClick.AddListener(popup.BackGroundClick);
-        canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(popup.BackGroundClick);
-
-        var (panel, body) = UIKit.Panel(window, "", PanelSize);
-        var title = panel.Find("Header")!.GetComponentInChildren<Text>(includeInactive: true)!;
-        Localized(title, "settings", LocalizeText.CaseType.UpperCase);
-        var spring = panel.GameObject.AddComponent<ElementAnimator>();
-        spring.ShowType = ElementAnimator.HideSideType.Scale;
-        spring.HideType = ElementAnimator.HideSideType.Scale;
-        spring.ShowTime = 0.45f;
-        spring.HideTime = 0.2f;
-        spring.Elastic = true;
-        popup.additionAnimators = [spring];
-
-        var pause = canvas.GameObject.AddComponent<Pause>();
+        var frame = PopupFrame.Build("Pause", "settings", PanelSize);
+        var body = frame.Body;
+        var pause = frame.Canvas.GameObject.AddComponent<Pause>();
         var list = UIKit.Create("Rows", body);
         list.Stretch();
         var layout = list.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -75,22 +39,14 @@ public static class PauseLayout
         pause.musicToggle = SwitchRow(list, "music", HudKit.Icon("music"), pause.Music);
 
         var more = UIKit.Button(list, "", new Vector2(0, 130), ButtonKind.Secondary);
-        Localized(more.GetComponentInChildren<Text>(includeInactive: true)!, "more_games");
+        PopupFrame.Localized(more.GetComponentInChildren<Text>(includeInactive: true)!, "more_games");
         more.OnClick.AddListener(pause.MoreGames);
         var restore = UIKit.Button(list, "", new Vector2(0, 110), ButtonKind.Secondary);
-        Localized(restore.GetComponentInChildren<Text>(includeInactive: true)!, "restore_purchases");
+        PopupFrame.Localized(restore.GetComponentInChildren<Text>(includeInactive: true)!, "restore_purchases");
         restore.OnClick.AddListener(pause.RestorePurchases);
         pause.restorePurchasesButton = restore.GameObject;
-        canvas.GameObject.SetActive(true);
+        frame.Done();
         return pause;
-    }
-
-    static void Localized(Text text, string key, LocalizeText.CaseType letters = LocalizeText.CaseType.Normal)
-    {
-        var localized = text.GameObject.AddComponent<LocalizeText>();
-        localized.Text = text;
-        localized.Id = key;
-        localized.Letters = letters;
     }
 
     /// <summary>A light row with an icon on a blue disc, the name, and a switch; a tap anywhere on the row flips it.</summary>
@@ -114,7 +70,7 @@ public static class PauseLayout
         var label = UIKit.Label(row, "", 50, HudKit.Style.DarkText, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(150, 0);
-        Localized(label, key);
+        PopupFrame.Localized(label, key);
 
         var track = HudKit.Place("Switch", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(170, 84));
         var trackImage = UIKit.RoundedImage(track, SwitchOff, 42);

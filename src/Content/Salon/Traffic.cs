@@ -54,7 +54,11 @@ public static class Traffic
         Resources.RegisterTemplate(CarPath, CarBase);
         foreach (var body in Bodies)
             Resources.RegisterTemplate(CarVisualsFolder + body.name, () => CarBody(body.name, body.body, body.roof, body.shape));
+        SpecialCars.RegisterTemplates();
     }
+
+    /// <summary>The VIP guest's body: a long dark saloon with a black roof.</summary>
+    internal static GameObject VipBody() => CarBody("VIP Body", Color.FromHex("#2E2A3A"), Color.FromHex("#141219"), CarShape.Saloon);
 
     /// <summary>The two lanes in front of the salon, as roads under the world's points.</summary>
     public static void Roads(Transform root)
@@ -157,7 +161,7 @@ public static class Traffic
     }
 
     /// <summary>Standing still, or driving: the wheels turn and the body rocks a little; the bool "Move" switches.</summary>
-    static AnimatorController Controller()
+    internal static AnimatorController Controller()
     {
         if (controller.IsAlive()) return controller!;
         controller = new AnimatorController("Car");

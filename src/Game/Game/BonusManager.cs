@@ -244,7 +244,7 @@ public class BonusManager
         buffBehaviour.Init(this, buff, expires, showDefaultTimer);
     }
 
-    static double DefaultOf(ParamTypes type) => defaultParams.TryGetValue(type, out var v) ? v : 1;
+    public static double DefaultOf(ParamTypes type) => defaultParams.TryGetValue(type, out var v) ? v : 1;
 
     static double DefaultOf(SpecialParamTypes type) => defaultSpecialParams.TryGetValue(type, out var v) ? v : 1;
 }

@@ -124,7 +124,7 @@ public sealed class WorldController : Behaviour
         return requirement is null || requirement.Check(WorldRow, KeysInfo);
     }
 
-    public void ShowMoneyBox() => MoneyBox.Show(this);
+    public void ShowMoneyBox() => MoneyBox.Instance?.Show(this);
 
     public void OnBuildingsRefresh(BuildingsController _) => OnRefresh.Invoke(this);
 

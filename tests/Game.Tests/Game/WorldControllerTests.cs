@@ -77,7 +77,7 @@ public class WorldControllerTests : DataTest
         world.OnRefresh.AddListener(_ => refreshes++);
         world.OnIncomeRecalc.AddListener(_ => recalcs++);
 
-        Assert.Equal([world], MoneyBox.ShownFor);
+        Assert.Same(world, MoneyBox.Instance!.WorldController);
         Assert.Equal(5, world.BuildingsController!.AllBuildings.Length);
         host.Step(); // Start: every refresh from now on recalculates the income
         world.BuildingsController.BuyBuildingUpgrade(world.BuildingsController.Departments[0].Info!, 0);
@@ -121,23 +121,21 @@ public class WorldControllerTests : DataTest
     public void LeavingSavesAtOnceAndOnReturnTheOfflineIncomeComesBeforeTheSave(bool pause)
     {
         var definitions = RegisterContent();
-        Show(definitions);
+        Own(SmallWorld);
+        var world = Show(definitions);
         Player.Wallet.Add(MoneyType.Coins, 8);
         Leave(pause);
-        Assert.True(Saved(9));
-        Assert.Single(MoneyBox.ShownFor);
+        double left = Player.Wallet.Get(MoneyType.Coins);
+        Assert.Equal(left, SavedCoins());
 
-        // What the box credits on return is in the save that follows it.
-        void Credit(Engine.Diagnostics.LogEntry entry)
-        {
-            if (entry.Message == "Offline income box asked for.") Player.Wallet.Add(MoneyType.Coins, 100);
-        }
-        Engine.Diagnostics.Log.MessageLogged += Credit;
-        try { Come(pause); }
-        finally { Engine.Diagnostics.Log.MessageLogged -= Credit; }
+        // 100 s away: what the box credits on return is in the save that follows it.
+        Row.LastMoneyGain -= 100;
+        Come(pause);
 
-        Assert.Equal(2, MoneyBox.ShownFor.Count);
-        Assert.True(Saved(109));
+        double expected = left + world.IncomeCoinsPerSecond * 100;
+        Assert.Equal(expected, Player.Wallet.Get(MoneyType.Coins), 3);
+        Assert.Equal(expected, SavedCoins(), 3);
+        Assert.Equal(Now, Row.LastMoneyGain, 3);
     }
 
     void Leave(bool pause)
@@ -153,6 +151,13 @@ public class WorldControllerTests : DataTest
     }
 
     /// <summary>Whether the saved wallet holds that many coins.</summary>
+    static double SavedCoins()
+    {
+        var wallet = global::Norvane.Saves.SavePrefs.GetString(User.SaveKeyPrefix + "wallet", "", true);
+        var match = System.Text.RegularExpressions.Regex.Match(wallet, @"\[([-0-9.eE+]+),");
+        return match.Success ? double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : double.NaN;
+    }
+
     static bool Saved(double coins) =>
         global::Norvane.Saves.SavePrefs.GetString(User.SaveKeyPrefix + "wallet", "", true).Contains($"[{coins:0.0},");
 }

@@ -115,6 +115,27 @@ public class Car : Behaviour, IActiveObject
         animator.OrNull()?.SetBool(MoveParameter, true);
     }
 
+    /// <summary>Drives the waypoints of <paramref name="way"/> from <paramref name="step"/> on, then runs <paramref name="onEnd"/>.</summary>
+    protected void Follow(IReadOnlyList<CustomerCar.Waypoint> way, int step, Action? onEnd)
+    {
+        if (step >= way.Count)
+        {
+            onEnd?.Invoke();
+            return;
+        }
+        MoveTo(way[step].Position, way[step].Angles, () => Follow(way, step + 1, onEnd), 0);
+    }
+
+    /// <summary>
+    /// The heading of a sideways step: a quarter turn from <paramref name="reference"/>'s angles, to the
+    /// right when <paramref name="towards"/> points to its right, else to the left.
+    /// </summary>
+    public static Vector3 SideTurn(Vector3 towards, Vector3 referenceAngles)
+    {
+        var right = Mathf.Right(Mathf.Euler(referenceAngles));
+        return referenceAngles + new Vector3(0, Vector3.Dot(towards, right) > 0 ? 90 : -90, 0);
+    }
+
     Tween Straight(Vector3 to, float seconds) => Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
 
     Tween Turn(Quaternion to, float seconds) => Transform.TweenRotation(to, seconds).SetEase(Ease.Linear);

@@ -4,6 +4,7 @@ using Engine;
 using Norvane.Helpers;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.Tweening;
 using Game.Buildings;
 
 namespace Game.Cars;
@@ -44,6 +45,7 @@ public sealed class CarsController : Behaviour
         roads = under is null ? [] : under.GetComponentsInChildren<Road>().Where(r => r.IsCarRoad).ToArray();
         carTimer = CarInterval;
         salonChooseTimer = 0;
+        BusesLaunched = VipCarsLaunched = 0;
     }
 
     /// <summary>
@@ -131,6 +133,32 @@ public sealed class CarsController : Behaviour
     /// <summary>A customer off the bus, on foot.</summary>
     public void BusSpawnCustomer(Vector3 position, Vector3 angle) =>
         worldController.OrNull()?.CustomersController.OrNull()?.SpawnCustomer(position, angle, null);
+
+    /// <summary>Buses and VIP cars sent since the world was shown.</summary>
+    public int BusesLaunched { get; private set; }
+    public int VipCarsLaunched { get; private set; }
+
+    /// <summary>A bus along the bus road with <paramref name="passengers"/> customers for the salon; none without a bus or a stop.</summary>
+    public Bus? LaunchBus(int passengers)
+    {
+        if (!busStop.IsAlive() || worldController.OrNull()?.World?.Customers?.GetBus()?.GetComponent<Bus>() is not { } bus) return null;
+        bus.Init(this, passengers, BusSpawnCustomer, busRoad);
+        BusesLaunched++;
+        return bus;
+    }
+
+    /// <summary>A VIP car to the parking's VIP place; <paramref name="onArrive"/> runs when it stands there.</summary>
+    public VipCar? LaunchVipCar(Action<VipCar>? onArrive)
+    {
+        if (VipPlace is null || worldController.OrNull()?.World?.Customers?.GetVipCar()?.GetComponent<VipCar>() is not { } car) return null;
+        car.Init(this, onArrive, null);
+        VipCarsLaunched++;
+        return car;
+    }
+
+    /// <summary>A VIP car that drives off again 3 s of real time after it arrives: for trying the way in and out.</summary>
+    public VipCar? LaunchVipCarTest() =>
+        LaunchVipCar(car => Tween.DelayedCall(3, () => car.MoveOut(null)).SetUpdate(unscaled: true).SetTarget(car));
 
     /// <summary>A car put straight on a free place; none when there is no car or no place.</summary>
     public bool TrySpawnCarAtParking(out CustomerCar? car)

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Routines;
+using Engine.Scenes;
+using Norvane.Sound;
+using Waypoint = Game.Cars.CustomerCar.Waypoint;
+
+namespace Game.Cars;
+
+/// <summary>
+/// The bus a customers offer sends: it drives along the bus road to the stop, lets its passengers out
+/// one by one on its kerb side as customers on foot, waits a moment and drives on to the road's end.
+/// </summary>
+public sealed class Bus : Car
+{
+    public const string ArriveSound = "12-bus-v01";
+    public const string TalkingSound = "13-bus-talking-v03";
+
+    public int Passengers;
+    public Action<Vector3, Vector3>? spawnCustomer;
+    /// <summary>True on the way to the stop, false on the way out.</summary>
+    public bool moveToStation;
+
+    readonly List<Waypoint> way = new();
+
+    public IReadOnlyList<Waypoint> Way => way;
+
+    public void Init(CarsController carsController, int passengers, Action<Vector3, Vector3>? spawn, Road? road)
+    {
+        spawnCustomer = spawn;
+        Passengers = passengers;
+        Init(carsController, road);
+    }
+
+    public override void Init(CarsController carsController, Road? road)
+    {
+        base.Init(carsController, road);
+        way.Clear();
+        if (this.road?.Resp is { } resp && carsController.BusStop is { } stop)
+            way.AddRange(WayTo(Transform.Position, Pose(resp), Pose(stop), rotateRadius));
+        moveToStation = true;
+        Follow(way, 0, OnArrive);
+        SoundManager.Instance?.Play(ArriveSound);
+    }
+
+    public void OnArrive() => StartCoroutine(SpawnPassengers());
+
+    IEnumerator SpawnPassengers()
+    {
+        SoundManager.Instance?.Play(TalkingSound);
+        for (int i = 0; i < Passengers; i++)
+        {
+            yield return new WaitForSeconds(Rand.Range(0.01f, 0.1f));
+            float aside = Rand.Range(0.5f, 1f);
+            float along = Rand.Range(-1f, 1f);
+            var at = Transform.Position + Transform.Right * aside + Transform.Forward * along;
+            spawnCustomer?.Invoke(at, Transform.EulerAngles + new Vector3(0, 90, 0));
+        }
+        yield return new WaitForSeconds(Rand.Range(1f, 2f));
+        way.Clear();
+        if (road?.Exit is { } exit && carsController?.BusStop is { } stop)
+            way.AddRange(WayOut(Pose(stop), Pose(exit), rotateRadius));
+        moveToStation = false;
+        Follow(way, 0, Hide);
+    }
+
+    public override void Hide()
+    {
+        StopAllCoroutines();
+        base.Hide();
+    }
+
+    static Waypoint Pose(Transform point) => new(point.Position, point.EulerAngles);
+
+    static Vector3 ForwardOf(Waypoint pose) => Mathf.Forward(Mathf.Euler(pose.Angles));
+
+    /// <summary>From the road's start to the stop: along the road to short of the stop, half a turn in, and onto the stop.</summary>
+    public static Waypoint[] WayTo(Vector3 busPosition, Waypoint resp, Waypoint stop, float r)
+    {
+        var w1 = resp.Position + ForwardOf(resp) * ((stop.Position - busPosition).Length() - 1.5f * r);
+        var w2 = w1 + (stop.Position - w1) * 0.5f;
+        return [new(w1, resp.Angles), new(w2, SideTurn(stop.Position - w1, resp.Angles)), new(stop.Position, stop.Angles)];
+    }
+
+    /// <summary>From the stop back onto the road and along it to its end.</summary>
+    public static Waypoint[] WayOut(Waypoint stop, Waypoint exit, float r)
+    {
+        var q = exit.Position - ForwardOf(exit) * ((exit.Position - stop.Position).Length() - 1.5f * r);
+        var w1 = stop.Position + (q - stop.Position) * 0.5f;
+        return [new(w1, SideTurn(q - stop.Position, stop.Angles)), new(q, exit.Angles), new(exit.Position, exit.Angles)];
+    }
+}
