@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Popups;
 using Game.Tutorial;
+using Game.UI;
 using Norvane.Helpers.Extensions;
 using Norvane.Sound;
 using static Data.PlayerInfo.StatisticsInfo;
@@ -74,7 +75,7 @@ public sealed class QuestsController : Behaviour
 
         statistics.OnChanged.AddListener(CheckStatistics);
         world.OnRefresh.AddListener(CheckWorld);
-        SceneHooks.PrestigeLevelChanged += CheckPrestigeLevel;
+        PrestigeIndicator.OnLevelChange.AddListener(CheckPrestigeLevel);
 
         Refresh();
         if (record.CurrentQuest is not null) animator?.Play(ArriveState);
@@ -179,7 +180,7 @@ public sealed class QuestsController : Behaviour
     {
         var record = Record;
         if (record?.CurrentQuest is not { } quest || !IsPrestigeQuest(quest)) return;
-        Store(record, SceneHooks.PrestigeLevel?.Invoke() ?? 0);
+        Store(record, PrestigeIndicator.Level);
     }
 
     /// <summary>The wallet moves no quest.</summary>
@@ -229,7 +230,7 @@ public sealed class QuestsController : Behaviour
     public void Click()
     {
         if (Record?.FirstRewardQuest is not { } quest) return;
-        SceneHooks.ShowQuestReward?.Invoke(quest, GetReward);
+        QuestRewardPopup.Instance?.Show(quest, GetReward);
     }
 
     /// <summary>
@@ -288,7 +289,7 @@ public sealed class QuestsController : Behaviour
             return;
         }
         var name = quest.BuildingName;
-        if (name.Contains("city_")) SceneHooks.ShowNewWorldWave?.Invoke();
+        if (name.Contains("city_")) FindFirstObjectByType<NewWorldButton>()?.ShowWave();
         else if (name.Contains("department_") || name.Contains("cashier_") || name.Contains("parking") || name.Contains("advert"))
         {
             if (!PointAtBuilding(BuildingDefinitions.Instance?[name])) return;
@@ -371,7 +372,7 @@ public sealed class QuestsController : Behaviour
     {
         statistics?.OnChanged.RemoveListener(CheckStatistics);
         if (worldController.IsAlive()) worldController!.OnRefresh.RemoveListener(CheckWorld);
-        SceneHooks.PrestigeLevelChanged -= CheckPrestigeLevel;
+        PrestigeIndicator.OnLevelChange.RemoveListener(CheckPrestigeLevel);
     }
 
     protected override void OnDestroy() => Unsubscribe();

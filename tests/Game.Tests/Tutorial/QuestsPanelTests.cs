@@ -87,8 +87,7 @@ public class QuestsPanelTests : DataTest
         TutorialSalon.Prepare(["id|type|buildingname|order|rewardcurrency|rewardvalue|data",
             $"1|{cells[0]}|{cells[1]}|0|coins|10|{string.Join('|', cells.Skip(3))}"],
             ("department_1", [0, 0, 0]));
-        int level = 0;
-        SceneHooks.PrestigeLevel = () => level;
+        global::Game.UI.PrestigeIndicator.Level = 0;
         // A quest that completes leaves the record at once: the last progress it showed is what counts.
         int shown = -1;
         Record.OnChanged.AddListener(r => { if (r.CurrentQuest is not null) shown = r.CurrentQuestProgress; });
@@ -101,8 +100,7 @@ public class QuestsPanelTests : DataTest
             case Move.Drive: Player.Statistics.Add(ParamType.DriveInUsed, 4); break;
             case Move.Customize: Player.Statistics.Add(ParamType.CustomizedWorker, 1); break;
             case Move.Prestige:
-                level = 2;
-                SceneHooks.RaisePrestigeLevelChanged();
+                global::Game.UI.PrestigeIndicator.Level = 2;
                 salon.Buy("cashier_1");
                 break;
         }
@@ -157,11 +155,10 @@ public class QuestsPanelTests : DataTest
         salon.Buy("department_1");
         host.RunFor(2);
         double coins = Player.Wallet.Get(WalletInfo.MoneyType.Coins);
-        QuestInfo? opened = null;
-        SceneHooks.ShowQuestReward = (quest, _) => opened = quest;
-
+        // The popup the reward button opens hands the quest back when collected; a second callback pays nothing.
+        var popup = new GameObject("Quest Reward").AddComponent<global::Game.Popups.QuestRewardPopup>();
         salon.Quests.Click();
-        Assert.Same(Quest(1), opened);
+        Assert.Same(Quest(1), popup.Quest);
         salon.Quests.GetReward(null);
         salon.Quests.GetReward(Quest(2));
         Assert.Equal(coins, Player.Wallet.Get(WalletInfo.MoneyType.Coins));

@@ -94,7 +94,7 @@ public sealed class FirstTutorial : TutorialController
         screenShadow?.InstantHide();
         chiefMessage?.GameObject.SetActive(false);
         firstAction = true;
-        SceneHooks.HideUpgradePopups?.Invoke();
+        TutorialPopups.HideUpgradePopups?.Invoke();
         SetLights(parking: false, billboard: false);
         base.StartTutorial();
         Step = 0;
@@ -127,7 +127,7 @@ public sealed class FirstTutorial : TutorialController
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(cashObject));
                 break;
             case 3:
-                SceneHooks.HideParkingPopup?.Invoke();
+                TutorialPopups.HideParkingPopup?.Invoke();
                 SetLights(parking: true, billboard: false);
                 if (parkingTabController.IsAlive())
                 {
@@ -139,7 +139,7 @@ public sealed class FirstTutorial : TutorialController
                     .AppendCallback(() => MoveCamera(parkingCameraFocusPoint, parkingCameraFocusSize));
                 break;
             case 4:
-                SceneHooks.HideParkingPopup?.Invoke();
+                TutorialPopups.HideParkingPopup?.Invoke();
                 SetLights(parking: false, billboard: true);
                 if (parkingTabController.IsAlive()) parkingTabController!.LockedTabs = null;
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(advertObject));
@@ -177,7 +177,7 @@ public sealed class FirstTutorial : TutorialController
     /// <summary>Finds the parking popup's tab bar and the four buildings' objects.</summary>
     public void InitBuildings()
     {
-        parkingTabController = SceneHooks.ParkingTabs?.Invoke();
+        parkingTabController = TutorialPopups.ParkingTabs?.Invoke();
         parkingTabController?.Init(null);
         var buildings = worldController?.BuildingsController;
         var definitions = BuildingDefinitions.Instance;
