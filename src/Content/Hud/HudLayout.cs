@@ -41,6 +41,7 @@ public static class HudLayout
         NoteLayout.Build();
         PauseLayout.Build();
         RewardLayouts.Build();
+        BuildingPopupsLayout.Build();
         return canvas;
     }
 

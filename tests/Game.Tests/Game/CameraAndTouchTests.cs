@@ -78,10 +78,11 @@ public class CameraAndTouchTests : IDisposable
     public void ATapOnTheHairSalonReachesItsClickAndOneOnTheHudNeverReachesTheWorld()
     {
         var salon = EngineObject.FindObjectsByType<BuildingObject>().Single(o => o.Key == "department_1");
-        int before = BuildingPopups.Opened.Count;
         Tap(ScreenOf(salon.Center.Position));
         Assert.Single(taps);
-        Assert.Equal("departments department_1", BuildingPopups.Opened.Skip(before).Single());
+        var popup = global::Game.Popups.BuildingsPopups.DepartmentsUpgradesPopup.Instance!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal("department_1", popup.Departments[popup.CurrentIndex].Name);
 
         // The gear of the top bar lies over the city: the HUD takes the tap, the surface hears nothing.
         Tap(new Vector2(Screen.Width - 80, Screen.Height - 40));

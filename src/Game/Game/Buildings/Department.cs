@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Data.World;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -97,7 +98,7 @@ public sealed class Department : ServiceBuilding
 
     public override void ShowUpgradeShop()
     {
-        if (DepartmentInfo is { } info) BuildingPopups.ShowDepartment(info);
+        if (DepartmentInfo is { } info) DepartmentsUpgradesPopup.Instance?.Show(info);
     }
 
     /// <summary>The worker icon the customization gives, else the definition's default one.</summary>

@@ -19,10 +19,12 @@ public sealed class RatingField : Behaviour
     public Text? collectionText;
     public Image? collectionIcon;
     public NotePopup.Allow notePopupAllow = NotePopup.Allow.CenterBottom;
+    /// <summary>A collection's name is this key followed by its declared name.</summary>
+    public const string CollectionKeyPrefix = "collection_";
 
     public void Show(Price reward, CollectionEnum collection)
     {
-        if (collectionText is not null) collectionText.Value = Localizator.localized("collection_" + collection);
+        if (collectionText is not null) collectionText.Value = Localizator.localized(CollectionKeyPrefix + collection);
         if (collectionIcon is not null)
         {
             var picture = Icons.Instance?.GetCustomizationCollectionIcon(collection);
