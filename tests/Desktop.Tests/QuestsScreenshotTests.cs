@@ -13,8 +13,13 @@ public class QuestsScreenshotTests
 {
     static string Fixture(string name) => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", name);
 
+    /// <summary>
+    /// Plays from the city's start; a saved state is older than the run, so its offline-income box greets
+    /// the player first and the back key takes its coins.
+    /// </summary>
     static GameWindow.Run Play(string name, double seconds, string? dataDir = null) =>
-        DisplayRetry.Run(() => GameWindow.Play(name, seconds, null, dataDir));
+        DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
+            dataDir is null ? null : GameWindow.AfterStart("1.0 key Escape"), dataDir));
 
     /// <summary>Pixels of the region darker than <paramref name="luma"/> (0–255): the strokes of dark text.</summary>
     static int DarkPixels(Picture p, int x, int y, int w, int h, int luma = 110)

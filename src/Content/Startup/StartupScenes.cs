@@ -70,7 +70,7 @@ public static class StartupScenes
     }
 
     /// <summary>The full-screen background (it also keeps taps off what is behind), the name, the bar and the note.</summary>
-    static (SlicedProgressBar bar, Text note) Screen(RectTransform root)
+    public static (SlicedProgressBar bar, Text note) Screen(RectTransform root)
     {
         var back = UIKit.Create("Background", root);
         back.Stretch();

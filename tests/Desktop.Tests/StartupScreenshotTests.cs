@@ -1,0 +1,54 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// The game's start in the real window, from the saved state with the salon: the loading screen and the
+/// overlay over the change into the city, then the city with its HUD. Regions are window pixels of the
+/// 540×960 window from the top-left.
+/// </summary>
+public class StartupScreenshotTests
+{
+    static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
+
+    static bool Near((float R, float G, float B) c, int r, int g, int b, int tolerance = 24) =>
+        Math.Abs(c.R - r) < tolerance && Math.Abs(c.G - g) < tolerance && Math.Abs(c.B - b) < tolerance;
+
+    /// <summary>The loading screen as it stands three steps of seven in, on the balance tables.</summary>
+    [WindowScene]
+    static void LoadingMidway()
+    {
+        var canvas = Engine.UI.UIKit.Canvas("Loading Screen");
+        var (bar, note) = Content.Startup.StartupScenes.Screen(canvas.RectTransform);
+        bar.fillAmount = 3f / 7f;
+        note.Value = "Loading balance data";
+    }
+
+    [NeedsDisplayFact]
+    public void TheLoadingScreenShowsItsNameTheBarPartlyFilledAndTheNote()
+    {
+        var run = TestWindow.Play("startup-loading", nameof(LoadingMidway), 0.3, "");
+        Assert.True(run.ExitCode == 0 && run.LoggedErrors.Count == 0, string.Join('\n', run.LoggedErrors));
+        var shot = run.Screenshot;
+        // The warm pink background (#F6C9DA) above the name, and the name's darker pink strokes.
+        Assert.True(Near(shot.Mean(40, 100, 40, 40), 0xF6, 0xC9, 0xDA), $"background {shot.Mean(40, 100, 40, 40)}");
+        Assert.True(shot.DistinctColours(60, 310, 420, 80, 2) > 6, "no name over the bar");
+        // The bar runs from x 80 to 460 at y 734–766: green up to three sevenths (x ≈ 243), white beyond.
+        var filled = shot.Mean(110, 746, 100, 8);
+        Assert.True(filled.G > filled.R + 40 && filled.G > filled.B + 40, $"bar's filled part {filled}");
+        var empty = shot.Mean(300, 746, 120, 8);
+        Assert.True(empty.R > 235 && empty.G > 235 && empty.B > 235, $"bar's empty part {empty}");
+        // The note under the bar: dark strokes on the pink.
+        Assert.True(shot.DistinctColours(120, 780, 300, 40, 2) > 6, "no note under the bar");
+    }
+
+    [NeedsDisplayFact]
+    public void TheCityShowsWithItsHudOnceTheOverlayLifts()
+    {
+        var run = DisplayRetry.Run(() => GameWindow.Play("startup-city", 7.5, dataDir: Fixture));
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        var shot = run.Screenshot;
+        // The HUD's pink top bar (#F27BA8) between the gem chip and the gear, and no loading pink below it.
+        Assert.True(Near(shot.Mean(372, 70, 20, 20), 0xF2, 0x7B, 0xA8, 40), $"top bar {shot.Mean(372, 70, 20, 20)}");
+        Assert.False(Near(shot.Mean(40, 400, 40, 40), 0xF6, 0xC9, 0xDA, 12), "the loading background is still up");
+        Assert.True(shot.DistinctColours(0, 250, 540, 500, 6) > 40, "the city is not drawn");
+    }
+}
