@@ -12,8 +12,7 @@ public class HudScreenshotTests
     /// </summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
         DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
-            GameWindow.AfterStart("1.0 key Escape
-" + inputScript), Fixture));
+            GameWindow.AfterStart("1.0 key Escape\n" + inputScript), Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 

@@ -6,8 +6,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The quests panel, the tutorial's highlights and the developer panels in the real window. Regions are
-/// in window pixels of the 540×960 window (half the 1080×1920 layout): the panel spans x 18–418 and
-/// y 755–850, the reward button stands round (475, 803).
+/// in window pixels of the 540×960 window (half the 1080×1920 layout): the panel spans x 18–398 and
+/// y 755–850, the reward button stands round (482, 710).
 /// </summary>
 public class QuestsScreenshotTests
 {
@@ -49,10 +49,10 @@ public class QuestsScreenshotTests
         var track = shot.Mean(40, 821, 12, 6);
         Assert.False(track.G > track.R + 40, $"bar start ({track.R:0}, {track.G:0}, {track.B:0}) is filled");
         // The reward's coin is gold beside the bar.
-        var coin = shot.Mean(372, 815, 12, 12);
+        var coin = shot.Mean(352, 815, 12, 12);
         Assert.True(coin.R > 200 && coin.G > 140 && coin.B < 120, $"reward coin ({coin.R:0}, {coin.G:0}, {coin.B:0})");
         // No reward waits: no green button right of the panel.
-        var button = shot.Mean(470, 798, 10, 10);
+        var button = shot.Mean(477, 705, 10, 10);
         Assert.False(button.G > button.R + 60, "a reward button shows with nothing to collect");
         Assert.Empty(run.LoggedErrors);
     }
@@ -75,11 +75,11 @@ public class QuestsScreenshotTests
         // The saved salon owns the first quests' buildings: they complete one after another at the start.
         var run = Play("quests-reward-waits", seconds: 4, Fixture("first-city-started"));
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
-        var button = run.Screenshot.Mean(440, 820, 8, 8);
+        var button = run.Screenshot.Mean(450, 718, 6, 6);
         Assert.True(button.G > button.R + 60 && button.G > button.B + 40, $"reward button ({button.R:0}, {button.G:0}, {button.B:0})");
-        var coin = run.Screenshot.Mean(470, 798, 10, 10);
+        var coin = run.Screenshot.Mean(477, 705, 10, 10);
         Assert.True(coin.R > 200 && coin.B < 170, $"coin on the button ({coin.R:0}, {coin.G:0}, {coin.B:0})");
-        var badge = run.Screenshot.Mean(497, 760, 6, 6);
+        var badge = run.Screenshot.Mean(504, 667, 6, 6);
         Assert.True(badge.R > 200 && badge.G < 120, $"badge ({badge.R:0}, {badge.G:0}, {badge.B:0})");
     }
 

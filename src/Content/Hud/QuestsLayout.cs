@@ -9,13 +9,15 @@ namespace Content.Hud;
 
 /// <summary>
 /// The quests panel at the foot of the HUD, above the bottom bar: a light rounded field with the task,
-/// its bar, the count and the reward's currency; a tap on the field points at the task. To its right a
-/// round green reward button with the currency and a red badge pops up while rewards wait.
+/// its bar, the count and the reward's currency; a tap on the field points at the task. On the right edge, above
+/// the new-city button, a round green reward button with the currency and a red badge pops up while rewards wait.
 /// The panel slides in with a new quest, cheers and slides out when one is done.
 /// </summary>
 public static class QuestsLayout
 {
-    public const float Bottom = 220, Width = 800, Height = 190, ButtonSize = 170;
+    public const float Bottom = 220, Width = 760, Height = 190, ButtonSize = 170;
+    /// <summary>The reward button's centre height: over the new-city button (220 to 390 on the right edge).</summary>
+    const float RewardButtonY = 500;
     static readonly Color TrackColor = Color.FromHex("#EADFF0");
     static readonly Color BadgeColor = Color.FromHex("#F0506E");
     /// <summary>How far the panel leaves to the left when a quest is done (past the canvas's edge).</summary>
@@ -70,7 +72,8 @@ public static class QuestsLayout
     static void RewardButton(RectTransform overlay, QuestsController quests)
     {
         var style = HudKit.Style;
-        var rt = HudKit.Place("Quest Reward", overlay, new Vector2(0, 0), new Vector2(0.5f), new Vector2(36 + Width + 30 + ButtonSize / 2, Bottom + Height / 2), new Vector2(ButtonSize, ButtonSize));
+        // On the right edge above the new-city button's place, beside the panel's upper end.
+        var rt = HudKit.Place("Quest Reward", overlay, new Vector2(1, 0), new Vector2(0.5f), new Vector2(-30 - 85, RewardButtonY), new Vector2(ButtonSize, ButtonSize));
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = UISprites.Circle(128);
         var button = rt.GameObject.AddComponent<Button>();
