@@ -36,6 +36,7 @@ public static class GameBoot
         Consent.ConsentDialogs.Register();
         Startup.StartupScenes.Register();
         Salon.WorldScenes.Register();
+        Hud.EffectTemplates.Register();
     }
 
     /// <summary>

@@ -102,7 +102,7 @@ public static class BuildingPopupsLayout
         line.incomeDelta = UIKit.Label(rt, "", 40, Color.FromHex("#2E9E55"));
         line.incomeDelta.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(196, 22), new Vector2(380, 56));
         line.incomeDecription = UIKit.Label(rt, "", 30, HudKit.Style.DarkText);
-        line.incomeDecription.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(196, -30), new Vector2(380, 40));
+        line.incomeDecription.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, -50), new Vector2(840, 40));
 
         var hold = HudKit.Place("Buy", rt, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(320, 150));
         var holdImage = UIKit.RoundedImage(hold, Color.White, 44);
@@ -260,7 +260,7 @@ public static class BuildingPopupsLayout
         var field = (RectTransform)popup.field.Transform;
         popup.upgradeLine = Line<UpgradeLine>(field, -20);
         popup.upgradeLineParamText = UIKit.Label(field, "", 42, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
-        popup.upgradeLineParamText.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(900, 70));
+        popup.upgradeLineParamText.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(900, 70));
         popup.buyButton = BuyButton(field, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(440, 130));
         root.SetActive(true);
     }

@@ -55,7 +55,7 @@ public static class Billboard
         obj.Animator.Controller = SalonKit.BuildingController(0, Advertisement.BillboardStateParameter);
         obj.center = Props.Group(t, "Center", new Vector3(0, BoardY, 0)).Transform;
         obj.cameraFocusPoint = obj.center;
-        obj.cameraFocusSize = 10f;
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
 
         var ground = Props.Group(root, "Billboard Ground", Foot).Transform;
         ground.Rotation = t.Rotation;

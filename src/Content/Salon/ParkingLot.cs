@@ -43,6 +43,7 @@ public static class ParkingLot
         var counter = Text(sign, "0", new Vector3(0, 1.9f, 0.11f), 0.3f, Color.White);
 
         var obj = go.AddComponent<ParkingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = "parking";
         Salon.Tappable(go, Area, 1f);
         obj.placeCounter = counter;

@@ -222,6 +222,7 @@ public static class Salon
         var go = Props.Group(root, key, row.Origin with { Y = FloorTop });
         go.Transform.LocalEulerAngles = new Vector3(0, row.Yaw, 0);
         var obj = go.AddComponent<BuildingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = key;
         Tappable(go, DepartmentFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
@@ -344,6 +345,7 @@ public static class Salon
         var go = Props.Group(root, key, new Vector3(CashDesks[index], FloorTop, CashZ));
         go.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // customers face the front wall
         var obj = go.AddComponent<BuildingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = key;
         Tappable(go, CashDeskFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();

@@ -141,6 +141,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             SetTab(InteriorTab, false);
             UIOverlay.Instance?.ShowRightOffers();
         }
+        SetTab(ServiceTab, true);
         if (tabsController is not null)
         {
             tabsController.LockedTabs = lockedTabs;
