@@ -26,6 +26,7 @@ public static class TestWindow
 {
     public const double FrameStep = 1.0 / 30;
     const string SceneOption = "--window-scene";
+    const string PrefsFile = "prefs.json";
 
     /// <summary>What a run left: its exit code (1 when an error was logged), the last frame, its file and the log.</summary>
     public sealed record Run(int ExitCode, Picture Screenshot, string ScreenshotPath, IReadOnlyList<string> LoggedErrors, IReadOnlyList<string> Log);
@@ -33,8 +34,9 @@ public static class TestWindow
     /// <summary>
     /// Builds the scene <paramref name="scene"/>, plays <paramref name="inputScript"/> for
     /// <paramref name="seconds"/> of game time and saves the frame that follows as "screenshots/<paramref name="name"/>.png".
+    /// With a <paramref name="savedState"/> folder the scene's device store starts as a copy of its store.
     /// </summary>
-    public static Run Play(string name, string scene, double seconds, string inputScript)
+    public static Run Play(string name, string scene, double seconds, string inputScript, string? savedState = null)
     {
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shots);
@@ -43,6 +45,7 @@ public static class TestWindow
         var work = Directory.CreateTempSubdirectory($"glimmerdale-{name}-");
         try
         {
+            if (savedState is not null) File.Copy(Path.Combine(savedState, PrefsFile), Path.Combine(work.FullName, PrefsFile));
             var script = Path.Combine(work.FullName, name + ".txt");
             File.WriteAllText(script, inputScript);
             var (exitCode, output) = GameWindow.RunProgram(Path.GetFileName(typeof(TestWindow).Assembly.Location),
@@ -88,7 +91,9 @@ public static class TestWindow
         {
             DataFolder = Arg("--data-dir"),
             Clock = clock,
-            Prefs = new MemoryPrefsBackend(),
+            Prefs = File.Exists(Path.Combine(Arg("--data-dir"), PrefsFile))
+                ? new FilePrefsBackend(Path.Combine(Arg("--data-dir"), PrefsFile))
+                : new MemoryPrefsBackend(),
             ConsoleLogLevel = Engine.Diagnostics.LogLevel.Warning,
             LogToFile = true,
         });

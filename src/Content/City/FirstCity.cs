@@ -166,7 +166,8 @@ public static class FirstCity
         var c = new Vector3(area.Center.X, Streets.LawnTop, area.Center.Y);
         var towardsLot = -Mathf.Normalize(new Vector3(area.Center.X, 0, area.Center.Y));
         var pavementMiddle = c + towardsLot * (BlockSize / 2f - PavementWidth / 2f);
-        Props.BusStop(park, (pavementMiddle + Vector3.Cross(Vector3.UnitY, towardsLot) * 3.5f) with { Y = Streets.PavementTop }, towardsLot);
+        // The shelter stands where the salon's bus stops, a little along from the middle of the pavement.
+        Props.BusStop(park, (pavementMiddle - Vector3.Cross(Vector3.UnitY, towardsLot) * 3.5f) with { Y = Streets.PavementTop }, towardsLot);
         Props.Part(park, "Pond Rim", PrimitiveType.Cylinder, c + new Vector3(0, 0.1f, 0), new Vector3(9f, 0.2f, 7f), Palette.Curb);
         Props.Part(park, "Pond", PrimitiveType.Cylinder, c + new Vector3(0, 0.16f, 0), new Vector3(8.2f, 0.2f, 6.2f), Palette.Water);
         Props.FlowerBed(park, c + new Vector3(-7.5f, 0, 6.5f), 2.2f, Palette.Flowers);

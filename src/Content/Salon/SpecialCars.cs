@@ -24,7 +24,7 @@ public static class SpecialCars
     const float EngineVolume = 0.5f;
     const float BusLength = 7.6f, BusWidth = 2.3f;
     /// <summary>The bus stops on the far lane, its kerb side close to the pavement of the shelter.</summary>
-    const float StopX = -3.5f, StopZ = FirstCity.BlockPitch / 2f + 3f, RoadEnd = 45f;
+    const float StopX = 3.5f, StopZ = FirstCity.BlockPitch / 2f + 3f, RoadEnd = 45f;
 
     public static void RegisterTemplates()
     {
@@ -98,8 +98,8 @@ public static class SpecialCars
         // A golden ring under the car, swelling slowly while it waits for its tap.
         var glow = Props.Group(go.Transform, "Wait Glow", new Vector3(0, 0.03f, 0)).Transform;
         var ring = Props.Group(glow, "Ring", Vector3.Zero).Transform;
-        Props.Part(ring, "Glow", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(4.6f, 0.02f, 4.6f), Color.FromHex("#FFD166").WithAlpha(0.55f), unlit: true)
-            .GetComponent<MeshRenderer>()!.SharedMaterial = Props.TransparentMaterial(Color.FromHex("#FFD166").WithAlpha(0.55f));
+        Props.Part(ring, "Glow", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(4.6f, 0.02f, 4.6f), Color.FromHex("#FFD166").WithAlpha(0.8f), unlit: true)
+            .GetComponent<MeshRenderer>()!.SharedMaterial = Props.TransparentMaterial(Color.FromHex("#FFD166").WithAlpha(0.8f));
         Props.Part(ring, "Core", PrimitiveType.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(3.9f, 0.02f, 3.9f), Color.FromHex("#FFF1C4"), unlit: true);
         var star = Props.Group(glow, "Star", new Vector3(0, 2.3f, 0)).Transform;
         Props.Part(star, "Badge", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f), Color.FromHex("#FFD166"), unlit: true);

@@ -1,0 +1,128 @@
+using Engine.Scenes;
+using Engine.Timing;
+using Game;
+using Game.Cars;
+using Game.Popups;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The offline-income box of a saved state hours old, and the bus and the VIP car in the salon of that
+/// state, in the real window. Regions are in window pixels of the 540×960 window.
+/// </summary>
+public class RewardScreenshotTests
+{
+    static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
+
+    [NeedsDisplayFact]
+    public void TheOfflineBoxGreetsThePlayerOverTheBlurredCityAndItsTakeButtonClosesIt()
+    {
+        var open = DisplayRetry.Run(() => GameWindow.Play("money-box", 2.5, null, Fixture));
+        var taken = DisplayRetry.Run(() => GameWindow.Play("money-box-taken", 3.5, """
+            # the blue Take button under the video button
+            2.0 tap 270 677
+            """, Fixture));
+
+        Assert.True(open.ExitCode == 0, $"The game ended with {open.ExitCode}:\n{open.Output}");
+        var shot = open.Screenshot;
+        // The pink header with its white title, the light body, and the coins in gold on their chip.
+        var header = shot.Mean(70, 240, 30, 10);
+        Assert.True(header.R > 215 && header.G < 150, $"header ({header.R:0}, {header.G:0}, {header.B:0})");
+        Assert.True(shot.DistinctColours(150, 240, 240, 40, 2) > 6, "no title on the header");
+        var gold = shot.Mean(240, 395, 60, 25);
+        Assert.True(gold.R > 180 && gold.B < 150, $"the amount ({gold.R:0}, {gold.G:0}, {gold.B:0})");
+        // The time bar is full (two hours away at least) and the green video button stands below it.
+        var bar = shot.Mean(400, 518, 30, 6);
+        Assert.True(bar.R > 220 && bar.G is > 140 and < 200 && bar.B < 110, $"time bar ({bar.R:0}, {bar.G:0}, {bar.B:0})");
+        var video = shot.Mean(300, 615, 40, 6);
+        Assert.True(video.G > video.R + 60, $"video button ({video.R:0}, {video.G:0}, {video.B:0})");
+
+        // Taken: the city is sharp again and the top bar's pink is back.
+        Assert.True(taken.ExitCode == 0, $"The game ended with {taken.ExitCode}:\n{taken.Output}");
+        var (r, g, _) = taken.Screenshot.Mean(372, 70, 20, 20);
+        Assert.True(r > 215 && g < 150, $"the top bar after taking ({r:0}, {g:0})");
+        double sharp = taken.Screenshot.Contrast(0, 760, 540, 100), blurred = shot.Contrast(0, 760, 540, 100);
+        Assert.True(sharp > blurred * 1.3, $"the city stayed blurred: contrast {sharp:0.0} against {blurred:0.0} below the box");
+    }
+
+    /// <summary>Waits for the world, takes the offline coins and then runs <see cref="Launch"/> once.</summary>
+    sealed class Launcher : Behaviour
+    {
+        public static Action<CarsController>? Launch;
+        bool done;
+
+        protected override void Update()
+        {
+            if (done || FindFirstObjectByType<WorldController>() is not { World: not null, CarsController: { } cars }) return;
+            done = true;
+            if (MoneyBox.IsInstanced) MoneyBox.Instance!.InstantHide();
+            Launch?.Invoke(cars);
+        }
+    }
+
+    static void Boot(Action<CarsController> launch)
+    {
+        Content.Product.Register();
+        Launcher.Launch = launch;
+        var launcher = new GameObject("Launcher");
+        EngineObject.DontDestroyOnLoad(launcher); // the world scene's load would take it away
+        launcher.AddComponent<Launcher>();
+        Content.GameBoot.Start();
+    }
+
+    [WindowScene]
+    static void BusScene() => Boot(cars => cars.LaunchBus(24));
+
+    [WindowScene]
+    static void VipCarScene() => Boot(cars => cars.LaunchVipCar(car => car.Wait(null)));
+
+    [WindowScene]
+    static void PlainSalonScene() => Boot(_ => { });
+
+    [NeedsDisplayFact]
+    public void TheBusStandsAtTheStopAndItsPassengersWalkOffAndTheVipCarWaitsWithItsGlow()
+    {
+        var plain = DisplayRetry.Run(() => TestWindow.Play("salon-plain", nameof(PlainSalonScene), 12, "", Fixture));
+        var bus = DisplayRetry.Run(() => TestWindow.Play("bus-at-stop", nameof(BusScene), 11, "", Fixture));
+        var vip = DisplayRetry.Run(() => TestWindow.Play("vip-car-waiting", nameof(VipCarScene), 18, "", Fixture));
+
+        foreach (var run in new[] { plain, bus, vip })
+            Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");
+        // The bus stands on the far lane at the bottom left, white roof and yellow sides over the dark asphalt.
+        double plainLight = Luma(plain.Screenshot.Mean(0, 660, 100, 140)), busLight = Luma(bus.Screenshot.Mean(0, 660, 100, 140));
+        Assert.True(busLight > plainLight + 25, $"the bus stop's lane: brightness {busLight:0} with the bus against {plainLight:0}");
+        Assert.True(Yellow(bus.Screenshot, 0, 660, 110, 150) > 150, "no yellow bus side at the stop");
+        // The VIP car waits at its place by the door: a dark body standing in its golden ring.
+        int plainDark = Dark(plain.Screenshot, 190, 455, 80, 60), vipDark = Dark(vip.Screenshot, 190, 455, 80, 60);
+        Assert.True(vipDark > plainDark + 300, $"{vipDark} dark pixels at the VIP place against {plainDark}");
+        Assert.True(Yellow(vip.Screenshot, 170, 440, 120, 110) > 40, "no golden glow round the VIP car");
+        Assert.True(bus.Screenshot.DistinctColours() >= 16 && vip.Screenshot.DistinctColours() >= 16, "a flat picture");
+    }
+
+    static double Luma((float R, float G, float B) c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+
+    static int Dark(Picture p, int x, int y, int w, int h)
+    {
+        int n = 0;
+        for (int yy = y; yy < y + h; yy++)
+        for (int xx = x; xx < x + w; xx++)
+        {
+            var (r, g, b) = p.At(xx, yy);
+            if (0.299 * r + 0.587 * g + 0.114 * b < 55) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Pixels of a warm yellow (the bus's paint, the VIP ring's gold).</summary>
+    static int Yellow(Picture p, int x, int y, int w, int h)
+    {
+        int n = 0;
+        for (int yy = y; yy < y + h; yy++)
+        for (int xx = x; xx < x + w; xx++)
+        {
+            var (r, g, b) = p.At(xx, yy);
+            if (r > 190 && g > 140 && b < 120 && r - b > 100) n++;
+        }
+        return n;
+    }
+}
