@@ -35,6 +35,7 @@ public static class GameBoot
     {
         Consent.ConsentDialogs.Register();
         Startup.StartupScenes.Register();
+        Startup.ExampleScenes.Register();
         Salon.WorldScenes.Register();
         Hud.EffectTemplates.Register();
     }

@@ -52,3 +52,32 @@ public class StartupScreenshotTests
         Assert.True(shot.DistinctColours(0, 250, 540, 500, 6) > 40, "the city is not drawn");
     }
 }
+
+/// <summary>The menu framework's sample in the real window: its main menu, then its popup over it.</summary>
+public class SampleMenuScreenshotTests
+{
+    [WindowScene]
+    static void SampleMenu() => Content.Startup.ExampleScenes.BuildFirst();
+
+    [NeedsDisplayFact]
+    public void TheSampleMenuShowsItsPanelButtonsAndOpensItsPopup()
+    {
+        var menu = TestWindow.Play("sample-menu", nameof(SampleMenu), 0.5, "");
+        Assert.True(menu.ExitCode == 0 && menu.LoggedErrors.Count == 0, string.Join('\n', menu.LoggedErrors));
+        // The panel's light body in the middle, its two green buttons, the button panel's dark pink below.
+        var body = menu.Screenshot.Mean(250, 640, 40, 10);
+        Assert.True(body.R > 225 && body.G > 215, $"panel body {body}");
+        var button = menu.Screenshot.Mean(130, 448, 20, 10);
+        Assert.True(button.G > button.R + 30, $"first button {button}");
+        var panel = menu.Screenshot.Mean(140, 862, 12, 6);
+        Assert.True(panel.R > panel.G + 60, $"button panel {panel}");
+
+        // The second button opens the popup, smaller, over the menu whose header still shows above it.
+        var popup = TestWindow.Play("sample-menu-popup", nameof(SampleMenu), 0.8, "0.3 tap 270 563");
+        Assert.True(popup.ExitCode == 0 && popup.LoggedErrors.Count == 0, string.Join('\n', popup.LoggedErrors));
+        var menuHeader = popup.Screenshot.Mean(60, 270, 20, 10);
+        Assert.True(menuHeader.R > 220 && menuHeader.G < 160, $"the menu's header beside the popup {menuHeader}");
+        var popupHeader = popup.Screenshot.Mean(100, 335, 20, 6);
+        Assert.True(popupHeader.R > 220 && popupHeader.G < 160, $"the popup's header {popupHeader}");
+    }
+}
