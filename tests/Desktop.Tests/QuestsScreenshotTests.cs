@@ -21,19 +21,6 @@ public class QuestsScreenshotTests
         DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
             dataDir is null ? null : GameWindow.AfterStart("1.0 key Escape"), dataDir));
 
-    /// <summary>Pixels of the region darker than <paramref name="luma"/> (0–255): the strokes of dark text.</summary>
-    static int DarkPixels(Picture p, int x, int y, int w, int h, int luma = 110)
-    {
-        int n = 0;
-        for (int yy = y; yy < y + h; yy++)
-        for (int xx = x; xx < x + w; xx++)
-        {
-            var (r, g, b) = p.At(xx, yy);
-            if (0.299 * r + 0.587 * g + 0.114 * b < luma) n++;
-        }
-        return n;
-    }
-
     [NeedsDisplayFact]
     public void ANewPlayersSalonShowsTheFirstQuestWithAnEmptyBarAndTheCoinReward()
     {
@@ -43,7 +30,7 @@ public class QuestsScreenshotTests
         // The panel's light body, with the dark words of "Open the hair salon" along its top.
         var body = shot.Mean(300, 770, 20, 6);
         Assert.True(body.R > 235 && body.G > 225 && body.B > 215, $"panel body ({body.R:0}, {body.G:0}, {body.B:0})");
-        int letters = DarkPixels(shot, 30, 760, 300, 36);
+        int letters = shot.DarkPixels(30, 760, 300, 36);
         Assert.True(letters > 150, $"{letters} dark pixels where the quest's text stands");
         // The bar is empty: its track is pale, no green fill at its left end.
         var track = shot.Mean(40, 821, 12, 6);
@@ -66,7 +53,7 @@ public class QuestsScreenshotTests
         var lot = run.Screenshot.Mean(100, 460, 20, 20);
         Assert.True(lot.R > 230 && lot.B < lot.R - 70, $"parking ({lot.R:0}, {lot.G:0}, {lot.B:0}) is not lit");
         // The quest asks for the parking now.
-        Assert.True(DarkPixels(run.Screenshot, 30, 760, 240, 36) > 120, "no quest text");
+        Assert.True(run.Screenshot.DarkPixels(30, 760, 240, 36) > 120, "no quest text");
     }
 
     [NeedsDisplayFact]
