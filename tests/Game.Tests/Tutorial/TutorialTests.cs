@@ -242,4 +242,26 @@ public class TutorialTests : DataTest
         Assert.Equal(0, SavePrefs.GetInt(Key));
         Assert.Empty(host.LogSink.Errors);
     }
+
+    [Fact]
+    public void AHundredStartsAndKillsLeaveNoTutorialAndNoListener()
+    {
+        TutorialSalon.Prepare();
+        var salon = TutorialSalon.Start(withTutorial: false);
+        host.Step();
+        int worldListeners = salon.World.OnRefresh.ListenerCount, questListeners = TutorialSalon.Record.OnChanged.ListenerCount;
+        for (int i = 0; i < 100; i++)
+        {
+            var tutorial = new GameObject("First Tutorial").AddComponent<FirstTutorial>();
+            tutorial.tutorialKey = Key;
+            tutorial.startOnInit = true;
+            tutorial.Init();
+            tutorial.Kill();
+            host.Step();
+        }
+        Assert.Empty(EngineObject.FindObjectsByType<TutorialController>(includeInactive: true));
+        Assert.Equal(worldListeners, salon.World.OnRefresh.ListenerCount);
+        Assert.Equal(questListeners, TutorialSalon.Record.OnChanged.ListenerCount);
+        Assert.Null(TutorialController.Current);
+    }
 }
