@@ -31,11 +31,15 @@ public class QuestsBenchmarks
         if (!TutorialController.IsActive) throw new InvalidOperationException("No tutorial runs for a new player.");
         statistics = User.Current!.UserInfo.Statistics;
         var quests = User.Current.UserInfo.Quests;
-        // A serving quest far from its end, so every change refreshes the panel without completing.
-        quests.CurrentQuest = Quests.Instance!.AllQuests.First(q => q.Type == QuestInfo.QuestType.Service && q is ValueQuestInfo { Value: > 1 } && q.BuildingName.Length == 0);
-        quests.CurrentQuestAdditionalValue = statistics.Get(ParamType.CustomersServiced) - 1_000_000_000;
-        quests.CurrentQuestProgress = -1_000_000_000;
+        // A serving quest far from its end (its baseline far above the count), so every change refreshes
+        // the panel's bar and count without completing.
+        quests.CurrentQuest = Quests.Instance!.AllQuests.First(q => q.Type == QuestInfo.QuestType.Service && q.BuildingName.Length == 0);
+        quests.CurrentQuestAdditionalValue = statistics.Get(ParamType.CustomersServiced) + 1_000_000_000;
         host.RunFor(1);
+        statistics.Add(ParamType.CustomersServiced, 1);
+        int before = quests.CurrentQuestProgress;
+        statistics.Add(ParamType.CustomersServiced, 1);
+        if (quests.CurrentQuestProgress != before + 1 || quests.CurrentQuest is null) throw new InvalidOperationException("The serving quest does not follow the served customers.");
     }
 
     [GlobalSetup(Target = nameof(FrameWithoutPanelOrTutorial))]
