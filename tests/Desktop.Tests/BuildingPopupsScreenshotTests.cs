@@ -10,7 +10,7 @@ public class BuildingPopupsScreenshotTests
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
     /// <summary>The city of the saved state without a tap, for the comparison; taken once for the whole table.</summary>
-    static readonly Lazy<Picture> Before = new(() => DisplayRetry.Run(() => GameWindow.Play("building-popups-before", 10, null, Fixture)).Screenshot);
+    static readonly Lazy<Picture> Before = new(() => DisplayRetry.Run(() => GameWindow.Play("building-popups-before", 10, "6.5 key Escape", Fixture)).Screenshot);
 
     /// <summary>The panel's area: below the header, the rows.</summary>
     const int PanelX = 40, PanelWidth = 460;
@@ -25,6 +25,8 @@ public class BuildingPopupsScreenshotTests
     public void ATapOnABuildingOpensItsPopupWithItsHeaderColour(string name, int x, int y, int headerY, string header)
     {
         var run = DisplayRetry.Run(() => GameWindow.Play(name, seconds: 10, inputScript: $"""
+            # the saved state is hours old: the back key takes the offline coins first
+            6.5 key Escape
             # the building, once the city shows
             7.5 tap {x} {y}
             """, dataDir: Fixture));

@@ -190,6 +190,19 @@ public sealed class Picture
         return n == 0 ? default : ((float)(r / n), (float)(g / n), (float)(b / n));
     }
 
+    /// <summary>Pixels of the rectangle darker than <paramref name="luma"/> (0–255): the strokes of dark text.</summary>
+    public int DarkPixels(int x, int y, int width, int height, int luma = 110)
+    {
+        int n = 0;
+        for (int yy = y; yy < y + height; yy++)
+        for (int xx = x; xx < x + width; xx++)
+        {
+            var (r, g, b) = At(xx, yy);
+            if (0.299 * r + 0.587 * g + 0.114 * b < luma) n++;
+        }
+        return n;
+    }
+
     /// <summary>Distinct colours among every <paramref name="step"/>-th pixel of the rectangle; a flat region has one.</summary>
     public int DistinctColours(int x, int y, int width, int height, int step = 4)
     {

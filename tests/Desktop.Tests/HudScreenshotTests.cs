@@ -16,19 +16,6 @@ public class HudScreenshotTests
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
-    /// <summary>Pixels of the region darker than <paramref name="luma"/> (0–255): the strokes of dark text.</summary>
-    static int DarkPixels(Picture p, int x, int y, int w, int h, int luma = 110)
-    {
-        int n = 0;
-        for (int yy = y; yy < y + h; yy++)
-        for (int xx = x; xx < x + w; xx++)
-        {
-            var (r, g, b) = p.At(xx, yy);
-            if (0.299 * r + 0.587 * g + 0.114 * b < luma) n++;
-        }
-        return n;
-    }
-
     [NeedsDisplayFact]
     public void TheSalonShowsTheHudWithItsPinkTopBarCountersAndBottomBar()
     {
@@ -42,7 +29,7 @@ public class HudScreenshotTests
         // The coin counter's chip is white with dark digits on it.
         var chip = shot.Mean(190, 24, 12, 8);
         Assert.True(chip.R > 225 && chip.G > 225 && chip.B > 225, $"coin chip ({chip.R:0}, {chip.G:0}, {chip.B:0})");
-        int digits = DarkPixels(shot, 90, 22, 100, 32);
+        int digits = shot.DarkPixels(90, 22, 100, 32);
         Assert.True(digits > 40, $"{digits} dark pixels where the coins count");
         // The income per minute: light green outlined text under the coins.
         Assert.True(shot.DistinctColours(20, 68, 130, 26, 2) > 12, "no income text under the coins");

@@ -43,7 +43,7 @@ public class StartupScreenshotTests
     [NeedsDisplayFact]
     public void TheCityShowsWithItsHudOnceTheOverlayLifts()
     {
-        var run = DisplayRetry.Run(() => GameWindow.Play("startup-city", 7.5, dataDir: Fixture));
+        var run = DisplayRetry.Run(() => GameWindow.Play("startup-city", 7.5, GameWindow.AfterStart("1.0 key Escape"), Fixture));
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;
         // The HUD's pink top bar (#F27BA8) between the gem chip and the gear, and no loading pink below it.

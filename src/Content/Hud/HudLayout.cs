@@ -33,8 +33,9 @@ public static class HudLayout
         StatsShower(root);
         DownBar(root);
         PrestigeLayout.NewWorld(root);
-        // The quests panel and the offers on the right edge come into the overlay with their features.
-        UIKit.Create("Overlay", root).GameObject.AddComponent<UIOverlay>();
+        // The offers on the right edge come into the overlay with their feature.
+        var overlay = UIKit.Create("Overlay", root);
+        overlay.GameObject.AddComponent<UIOverlay>().quests = QuestsLayout.Build(overlay);
         TimersController();
         EffectsLayout.Build();
         NoteLayout.Build();

@@ -80,11 +80,12 @@ public static class Salon
         for (int d = 1; d < Rows.Length; d++) Department(root, d, look, interior);
         for (int c = 0; c < CashDesks.Length; c++) CashDesk(root, c, look, interior);
         SalonPad(root, hairSalon, look, city.LotMarks);
-        ParkingLot.Build(root, look);
+        var parking = ParkingLot.Build(root, look);
         ClearDriveways(city.PavementProps);
         Traffic.Roads(root);
         FrontYard(root, look);
-        Billboard.Build(root, look);
+        var billboard = Billboard.Build(root, look);
+        TutorialContent.Build(root, hairSalon, parking, billboard);
 
         new GameObject("Buildings Controller").AddComponent<BuildingsController>();
         new GameObject("Customers Controller").AddComponent<CustomersController>();

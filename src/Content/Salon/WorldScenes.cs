@@ -44,6 +44,7 @@ public static class WorldScenes
                 var site = City.FirstCity.Build(scene);
                 Salon.Build(site, look);
                 CityControls.Build(site.Camera, Hud.HudLayout.Build());
+                TutorialContent.DebugPanels();
             });
     }
 

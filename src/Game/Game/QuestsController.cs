@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Popups;
 using Game.Tutorial;
+using Game.UI;
 using Norvane.Helpers.Extensions;
 using Norvane.Sound;
 using static Data.PlayerInfo.StatisticsInfo;
@@ -74,7 +75,7 @@ public sealed class QuestsController : Behaviour
 
         statistics.OnChanged.AddListener(CheckStatistics);
         world.OnRefresh.AddListener(CheckWorld);
-        SceneHooks.PrestigeLevelChanged += CheckPrestigeLevel;
+        PrestigeIndicator.OnLevelChange.AddListener(CheckPrestigeLevel);
 
         Refresh();
         if (record.CurrentQuest is not null) animator?.Play(ArriveState);
@@ -179,7 +180,7 @@ public sealed class QuestsController : Behaviour
     {
         var record = Record;
         if (record?.CurrentQuest is not { } quest || !IsPrestigeQuest(quest)) return;
-        Store(record, SceneHooks.PrestigeLevel?.Invoke() ?? 0);
+        Store(record, PrestigeIndicator.Level);
     }
 
     /// <summary>The wallet moves no quest.</summary>
@@ -229,7 +230,7 @@ public sealed class QuestsController : Behaviour
     public void Click()
     {
         if (Record?.FirstRewardQuest is not { } quest) return;
-        SceneHooks.ShowQuestReward?.Invoke(quest, GetReward);
+        QuestRewardPopup.Instance?.Show(quest, GetReward);
     }
 
     /// <summary>
@@ -284,11 +285,11 @@ public sealed class QuestsController : Behaviour
         if (TutorialController.IsActive && TutorialController.Current is FirstTutorial tutorial
             && tutorial.TryGetFocusInfo(out var focusPosition, out var focus))
         {
-            SceneHooks.MoveCamera?.Invoke(1, focusPosition, focus);
+            GameCamera.Instance?.MoveTo(1, focusPosition, null, focus);
             return;
         }
         var name = quest.BuildingName;
-        if (name.Contains("city_")) SceneHooks.ShowNewWorldWave?.Invoke();
+        if (name.Contains("city_")) FindFirstObjectByType<NewWorldButton>()?.ShowWave();
         else if (name.Contains("department_") || name.Contains("cashier_") || name.Contains("parking") || name.Contains("advert"))
         {
             if (!PointAtBuilding(BuildingDefinitions.Instance?[name])) return;
@@ -348,7 +349,7 @@ public sealed class QuestsController : Behaviour
                 points.Add(obj.CameraFocusPosition);
         if (points.Count == 0) return;
         var (target, fieldOfView) = Framing(points, additionCameraFocusSize, cameraZoomBorder);
-        SceneHooks.MoveCamera?.Invoke(1, target, fieldOfView);
+        GameCamera.Instance?.MoveTo(1, target, null, fieldOfView);
     }
 
     /// <summary>The mean of the points, and a field of view of twice their spread of (x + y) / 2 plus the margin, clamped.</summary>
@@ -371,7 +372,7 @@ public sealed class QuestsController : Behaviour
     {
         statistics?.OnChanged.RemoveListener(CheckStatistics);
         if (worldController.IsAlive()) worldController!.OnRefresh.RemoveListener(CheckWorld);
-        SceneHooks.PrestigeLevelChanged -= CheckPrestigeLevel;
+        PrestigeIndicator.OnLevelChange.RemoveListener(CheckPrestigeLevel);
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -94,7 +94,7 @@ public sealed class FirstTutorial : TutorialController
         screenShadow?.InstantHide();
         chiefMessage?.GameObject.SetActive(false);
         firstAction = true;
-        SceneHooks.HideUpgradePopups?.Invoke();
+        TutorialPopups.HideUpgradePopups?.Invoke();
         SetLights(parking: false, billboard: false);
         base.StartTutorial();
         Step = 0;
@@ -127,7 +127,7 @@ public sealed class FirstTutorial : TutorialController
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(cashObject));
                 break;
             case 3:
-                SceneHooks.HideParkingPopup?.Invoke();
+                TutorialPopups.HideParkingPopup?.Invoke();
                 SetLights(parking: true, billboard: false);
                 if (parkingTabController.IsAlive())
                 {
@@ -139,7 +139,7 @@ public sealed class FirstTutorial : TutorialController
                     .AppendCallback(() => MoveCamera(parkingCameraFocusPoint, parkingCameraFocusSize));
                 break;
             case 4:
-                SceneHooks.HideParkingPopup?.Invoke();
+                TutorialPopups.HideParkingPopup?.Invoke();
                 SetLights(parking: false, billboard: true);
                 if (parkingTabController.IsAlive()) parkingTabController!.LockedTabs = null;
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(advertObject));
@@ -166,18 +166,18 @@ public sealed class FirstTutorial : TutorialController
 
     static void MoveCamera(Transform? point, float fieldOfView)
     {
-        if (point.IsAlive()) SceneHooks.MoveCamera?.Invoke(CameraMoveTime, point!.Position, fieldOfView);
+        if (point.IsAlive()) GameCamera.Instance?.MoveTo(CameraMoveTime, point!.Position, null, fieldOfView);
     }
 
     static void MoveCamera(BuildingObject? target)
     {
-        if (target.IsAlive()) SceneHooks.MoveCamera?.Invoke(CameraMoveTime, target!.CameraFocusPosition, target.CameraFocusSize);
+        if (target.IsAlive()) GameCamera.Instance?.MoveTo(CameraMoveTime, target!.CameraFocusPosition, null, target.CameraFocusSize);
     }
 
     /// <summary>Finds the parking popup's tab bar and the four buildings' objects.</summary>
     public void InitBuildings()
     {
-        parkingTabController = SceneHooks.ParkingTabs?.Invoke();
+        parkingTabController = TutorialPopups.ParkingTabs?.Invoke();
         parkingTabController?.Init(null);
         var buildings = worldController?.BuildingsController;
         var definitions = BuildingDefinitions.Instance;
@@ -242,7 +242,7 @@ public sealed class FirstTutorial : TutorialController
             hud.TutorialLock(false);
         }
         TopBar.Instance?.GameObject.SetActive(true);
-        SceneHooks.LockCamera?.Invoke(false);
+        if (GameCamera.Instance is { } camera) camera.Locked = false;
         foreach (var aid in new Component?[] { waveHand, note, overlayWaveHand, overlayNote, chiefMessage })
             if (aid.IsAlive()) aid!.GameObject.SetActive(false);
         chief?.InstantHide();

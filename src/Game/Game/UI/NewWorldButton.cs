@@ -50,7 +50,6 @@ public sealed class NewWorldButton : Behaviour
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
-        SceneHooks.ShowNewWorldWave = ShowWave;
         timer = 0;
         button.OrNull()?.SetActive(false);
         effects.OrNull()?.SetActive(false);
@@ -127,7 +126,6 @@ public sealed class NewWorldButton : Behaviour
     protected override void OnDestroy()
     {
         wallet?.OnChanged.RemoveListener(onWallet);
-        if (SceneHooks.ShowNewWorldWave == ShowWave) SceneHooks.ShowNewWorldWave = null;
         base.OnDestroy();
     }
 }

@@ -70,7 +70,6 @@ public sealed class PrestigeIndicator : Behaviour
             currentLevel = value;
             if (Instance is { } shown) shown.ShowLevel(value);
             OnLevelChange.Invoke();
-            SceneHooks.RaisePrestigeLevelChanged();
         }
     }
 
@@ -89,7 +88,6 @@ public sealed class PrestigeIndicator : Behaviour
     protected override void Start()
     {
         instance = this;
-        SceneHooks.PrestigeLevel = static () => Level;
         animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         waitForLevelUp = false;
         wallet = CurrentPlayer.Info?.Wallet;
