@@ -13,7 +13,8 @@ public static class BoughtCity
     {
         Content.GameBoot.AcceptConsentIfNoneStored();
         Content.GameBoot.Start();
-        host.RunFor(0.2);
+        // Through the loading scene and the overlay, until the city runs.
+        if (!host.RunUntil(() => Content.PlayReport.WorldIsShown, 30)) throw new InvalidOperationException("The first city did not show.");
         var world = EngineObject.FindFirstObjectByType<WorldController>()!;
         User.Current!.UserInfo.Wallet.Add(MoneyType.Coins, 1e15);
         foreach (var info in Data.World.Buildings.Instance!.AllBuildings) world.BuildingsController!.BuyBuilding(info);

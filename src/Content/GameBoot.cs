@@ -11,45 +11,34 @@ using Norvane.Saves;
 
 namespace Content;
 
-/// <summary>Registers the game's scenes and templates, loads what the world needs and opens the first city.</summary>
+/// <summary>Registers the game's scenes and templates and opens the loading scene, whose routine carries the game into the current city.</summary>
 public static class GameBoot
 {
-    public const string FirstScene = Salon.WorldScenes.FirstCity;
+    public const string FirstScene = Startup.StartupScenes.LoadingScene;
 
+    /// <summary>
+    /// Opens the loading scene. Nothing on the way waits on a window, so a headless run starts the same
+    /// way; without a stored answer the loading scene holds until the consent dialog is answered.
+    /// </summary>
     public static void Start()
     {
         Register();
         Norvane.Purchasing.CurrencyConverter.Init();
-        CreateSdk();
 #if DEBUG
         // Debug builds collect the text keys the tables lack, for the missed-keys popup.
         Localizator.OnLocalizationKeyMissed.AddListener(Game.Popups.MissedLocalizationKeysPopup.OnKeyReceive);
 #endif
-        CoroutineBehaviour.Run(Load());
+        SceneManager.LoadScene(FirstScene);
     }
 
     public static void Register()
     {
         Consent.ConsentDialogs.Register();
+        Startup.StartupScenes.Register();
+        Startup.ExampleScenes.Register();
         Salon.WorldScenes.Register();
+        Hud.EffectTemplates.Register();
     }
-
-    /// <summary>
-    /// The SDK facade on its own kept object, made before anything else: it asks for consent (the dialog
-    /// shows on the first start) and starts the networks once the answers are stored.
-    /// </summary>
-    static void CreateSdk()
-    {
-        var sdk = new GameObject("NorvanePlugin");
-        EngineObject.DontDestroyOnLoad(sdk);
-        sdk.AddComponent<AdmobLoadTracker>();
-        sdk.AddComponent<NorvanePlugin>();
-        // The log window is a developer's tool: placed only when the setting asks for it.
-        if (string.Equals(Engine.Content.Settings.Get(OnScreenConsoleSetting), "true", StringComparison.OrdinalIgnoreCase))
-            sdk.AddComponent<NorvaneSDK.ConsoleOnScreen>();
-    }
-
-    public const string OnScreenConsoleSetting = "onScreenConsole";
 
     /// <summary>
     /// A run without a player (headless, fixture tools) cannot answer the dialog: when no accepted consent
@@ -65,23 +54,6 @@ public static class GameBoot
             ShowPersonalized = true,
         });
         return true;
-    }
-
-    /// <summary>
-    /// Stands in for the loading scene until it comes: once consent is given, the save store, the clock and the player's records,
-    /// the content tables and the texts, in that order, then the first city (whose world start shows it).
-    /// Nothing here waits on a window, so a headless run boots the same way.
-    /// </summary>
-    static IEnumerator Load()
-    {
-        while (!NorvaneLocator.UserPrivacyData.isShown) yield return null;
-        SavePrefs.Init();
-        SyncTime.Instance?.Init();
-        Data.PlayerInfo.Initializer.Init(Game.Initializer.UserIndex);
-        if (User.Current is { } user) AdmobLoadTracker.Init(user.UserInfo.Statistics);
-        yield return Data.Initializer.Init(null);
-        yield return Localizator.Load();
-        SceneManager.LoadScene(FirstScene);
     }
 
     /// <summary>Lines that tell what happened in a headless run.</summary>

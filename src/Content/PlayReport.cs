@@ -20,8 +20,8 @@ public sealed class PlayReport
     static WorldController? World => EngineObject.FindFirstObjectByType<WorldController>();
     static UserInfo? Player => User.Current.IsAlive() ? User.Current!.UserInfo : null;
 
-    /// <summary>Once the world stands, with its buildings and its expected income.</summary>
-    public static bool WorldIsShown => World?.World is not null;
+    /// <summary>Once the world stands, with its buildings and its expected income, and the loading overlay has lifted off it.</summary>
+    public static bool WorldIsShown => World?.World is not null && Default.LoadLevel.Instance is not { IsShown: true };
 
     public static PlayReport Begin() => new(Coins, Served, Engine.Timing.Time.GameTimeAsDouble);
 

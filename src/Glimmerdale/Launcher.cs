@@ -123,6 +123,8 @@ public static class Launcher
             host.Quit();
             return 1;
         }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"World shown: {Engine.Scenes.SceneManager.ActiveScene.Name} after {Engine.Timing.Time.UnscaledTimeAsDouble:0.0} s of the start ({wall.Elapsed.TotalSeconds:0.00} s of wall time)"));
         var play = Content.PlayReport.Begin();
         host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
         var memory = GC.GetTotalMemory(forceFullCollection: true);

@@ -10,6 +10,24 @@ namespace Desktop.Tests;
 /// </summary>
 public static class GameWindow
 {
+    /// <summary>
+    /// Seconds from the start until a started player's city is up: the loading scene gives the save store
+    /// and the clock two seconds, the overlay loads the city a second later and stays two seconds at
+    /// least; the rest is margin for a loaded machine.
+    /// </summary>
+    public const double StartSeconds = 5.5;
+
+    /// <summary>An input script whose times count from the city's start instead of the game's.</summary>
+    public static string AfterStart(string script) => string.Join('\n', script.Split('\n').Select(line =>
+    {
+        var trimmed = line.TrimStart();
+        int space = trimmed.IndexOf(' ');
+        if (trimmed.StartsWith('#') || space <= 0 ||
+            !double.TryParse(trimmed[..space], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at))
+            return line;
+        return (at + StartSeconds).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + trimmed[space..];
+    }));
+
     static readonly TimeSpan ProcessTimeout = TimeSpan.FromMinutes(2);
 
     /// <summary>What a run left: the exit code (1 when an error was logged), the console output, the log's errors and the last frame.</summary>

@@ -6,9 +6,13 @@ namespace Desktop.Tests;
 /// </summary>
 public class HudScreenshotTests
 {
-    /// <summary>The saved state is hours old, so the offline-income box greets the player first: the back key takes its coins.</summary>
+    /// <summary>
+    /// Plays the saved state; the seconds and the script's times count from the city's start. The state is
+    /// hours old, so the offline-income box greets the player first: the back key takes its coins.
+    /// </summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
-        DisplayRetry.Run(() => GameWindow.Play(name, seconds, "1.0 key Escape\n" + inputScript, Fixture));
+        DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
+            GameWindow.AfterStart("1.0 key Escape\n" + inputScript), Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
@@ -28,7 +32,7 @@ public class HudScreenshotTests
     [NeedsDisplayFact]
     public void TheSalonShowsTheHudWithItsPinkTopBarCountersAndBottomBar()
     {
-        var run = Play("hud-salon", seconds: 6);
+        var run = Play("hud-salon", seconds: 4);
 
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;

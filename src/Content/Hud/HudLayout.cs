@@ -23,7 +23,8 @@ public static class HudLayout
     static readonly Color ChipColor = new(1, 1, 1, 0.92f);
     static readonly Color IncomeColor = Color.FromHex("#7DF09A");
 
-    public static void Build()
+    /// <summary>Builds the HUD and gives its canvas, under which the city's input surface goes.</summary>
+    public static Canvas Build()
     {
         new GameObject("Event System").AddComponent<EventSystem>();
         var canvas = UIKit.Canvas("HUD", sortingOrder: 0);
@@ -31,14 +32,18 @@ public static class HudLayout
         TopBar(root);
         StatsShower(root);
         DownBar(root);
-        // The quests panel and the offers on the right edge come into the overlay with their features.
-        UIKit.Create("Overlay", root).GameObject.AddComponent<UIOverlay>();
+        PrestigeLayout.NewWorld(root);
+        // The offers on the right edge come into the overlay with their feature.
+        var overlay = UIKit.Create("Overlay", root);
+        overlay.GameObject.AddComponent<UIOverlay>().quests = QuestsLayout.Build(overlay);
         TimersController();
         EffectsLayout.Build();
         NoteLayout.Build();
         PauseLayout.Build();
         RewardLayouts.Build();
         RateUsLayout.Build();
+        BuildingPopupsLayout.Build();
+        return canvas;
     }
 
     static void TopBar(RectTransform root)
@@ -67,6 +72,7 @@ public static class HudLayout
         gear.OnClick.AddListener(top.ShowSettings);
         var shop = RoundButton(bar, "Shop", HudKit.Icon("shop"), HudKit.Style.Primary, new Vector2(-36, -26));
         shop.OnClick.AddListener(top.ShowPurchaseShop);
+        PrestigeLayout.Indicator(bar);
     }
 
     /// <summary>A white chip with a currency icon and its counter.</summary>

@@ -17,7 +17,7 @@ public static class Billboard
     static readonly Vector3 Facing = Mathf.Normalize(new Vector3(1, 0, 1));
     const float Width = 6.4f, Height = 2.8f, BoardY = 5.4f;
 
-    public static void Build(Transform root, SalonLook look)
+    public static AdvertisementObject Build(Transform root, SalonLook look)
     {
         var go = Props.Group(root, "advertisement", Foot, Facing);
         var t = go.Transform;
@@ -55,10 +55,11 @@ public static class Billboard
         obj.Animator.Controller = SalonKit.BuildingController(0, Advertisement.BillboardStateParameter);
         obj.center = Props.Group(t, "Center", new Vector3(0, BoardY, 0)).Transform;
         obj.cameraFocusPoint = obj.center;
-        obj.cameraFocusSize = 10f;
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
 
         var ground = Props.Group(root, "Billboard Ground", Foot).Transform;
         ground.Rotation = t.Rotation;
         obj.Platform = SalonKit.Pad(ground, "advertisement", new Rect(-Width / 2f, -0.6f, Width, 1.2f), look.WallTrim, look, new Vector3(0, BoardY - 2.4f, 0.6f), roped: false).Platform;
+        return obj;
     }
 }

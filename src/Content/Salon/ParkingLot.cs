@@ -22,7 +22,7 @@ public static class ParkingLot
     const float DrivewayEnd = FirstCity.BlockSize / 2f;
     static readonly Rect Area = new(-10.6f, 4.8f, 10.2f, 6f);
 
-    public static void Build(Transform root, SalonLook look)
+    public static ParkingObject Build(Transform root, SalonLook look)
     {
         var go = Props.Group(root, "parking", new Vector3(0, Streets.LawnTop, 0));
         var look3 = Props.Group(go.Transform, "Look", Vector3.Zero).Transform;
@@ -43,6 +43,7 @@ public static class ParkingLot
         var counter = Text(sign, "0", new Vector3(0, 1.9f, 0.11f), 0.3f, Color.White);
 
         var obj = go.AddComponent<ParkingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = "parking";
         Salon.Tappable(go, Area, 1f);
         obj.placeCounter = counter;
@@ -60,6 +61,7 @@ public static class ParkingLot
 
         var ground = Props.Group(root, "Parking Ground", new Vector3(0, Streets.LawnTop, 0)).Transform;
         obj.Platform = SalonKit.Pad(ground, "parking", Area, look.Asphalt, look, new Vector3(Area.Center.X, 0, Area.Center.Y)).Platform;
+        return obj;
     }
 
     /// <summary>Where the cars turn between the street and the aisle: an asphalt strip across the lawn and the pavement.</summary>

@@ -23,6 +23,8 @@ public static class People
     public const string CustomerPath = "Templates/Customer";
     public const string VisualsFolder = "Templates/People/";
     public const string HairFolder = "Templates/Hair/";
+    /// <summary>The hair colours as materials, "Materials/Hair/" + colour index, for the hair-colour customization.</summary>
+    public const string HairMaterialsFolder = "Materials/Hair/";
 
     public const string Idle = "Idle", Move = "Move", Work = "Work", Sit = "Sit", Lie = "Lie", Happy = "Happy";
 
@@ -62,6 +64,7 @@ public static class People
                 int color = c;
                 Resources.RegisterTemplate($"{HairFolder}{style} {color}", () => Hair(s, HairColors[color]));
             }
+        for (int c = 0; c < HairColors.Length; c++) Resources.Register(HairMaterialsFolder + c, Props.Material(HairColors[c]));
     }
 
     public static GameObject[] HairTemplates() => HairPaths.Select(p => Resources.Load<GameObject>(p)!).ToArray();

@@ -80,11 +80,12 @@ public static class Salon
         for (int d = 1; d < Rows.Length; d++) Department(root, d, look, interior);
         for (int c = 0; c < CashDesks.Length; c++) CashDesk(root, c, look, interior);
         SalonPad(root, hairSalon, look, city.LotMarks);
-        ParkingLot.Build(root, look);
+        var parking = ParkingLot.Build(root, look);
         ClearDriveways(city.PavementProps);
         Traffic.Roads(root);
         FrontYard(root, look);
-        Billboard.Build(root, look);
+        var billboard = Billboard.Build(root, look);
+        TutorialContent.Build(root, hairSalon, parking, billboard);
 
         new GameObject("Buildings Controller").AddComponent<BuildingsController>();
         new GameObject("Customers Controller").AddComponent<CustomersController>();
@@ -221,6 +222,7 @@ public static class Salon
         var go = Props.Group(root, key, row.Origin with { Y = FloorTop });
         go.Transform.LocalEulerAngles = new Vector3(0, row.Yaw, 0);
         var obj = go.AddComponent<BuildingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = key;
         Tappable(go, DepartmentFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();
@@ -343,6 +345,7 @@ public static class Salon
         var go = Props.Group(root, key, new Vector3(CashDesks[index], FloorTop, CashZ));
         go.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // customers face the front wall
         var obj = go.AddComponent<BuildingObject>();
+        obj.cameraFocusSize = SalonKit.FocusFieldOfView;
         obj.Key = key;
         Tappable(go, CashDeskFootprint, 2f);
         obj.Animator = go.AddComponent<Engine.Animation.Animator>();

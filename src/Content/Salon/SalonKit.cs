@@ -30,6 +30,11 @@ public static class SalonKit
     public const string AppearState = "Appear";
     /// <summary>Heights of the pad's layers above its parent's ground, so no two surfaces fight.</summary>
     public const float LockedTop = 0.012f, PadTop = 0.024f;
+    /// <summary>
+    /// The camera's field of view when an upgrade popup glides to a building: near enough to pick the
+    /// building out, far enough that it still shows whole above the popup.
+    /// </summary>
+    public const float FocusFieldOfView = 28f;
     const float PadThickness = 0.04f;
 
     static readonly Dictionary<string, AnimatorController> controllers = new();

@@ -32,6 +32,7 @@ public static class WorldScenes
     public static void Register()
     {
         People.RegisterTemplates();
+        Managers.RegisterTemplates();
         Traffic.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
@@ -40,8 +41,10 @@ public static class WorldScenes
         foreach (var (name, look) in Cities)
             SceneManager.Register(name, scene =>
             {
-                Salon.Build(City.FirstCity.Build(scene), look);
-                Hud.HudLayout.Build();
+                var site = City.FirstCity.Build(scene);
+                Salon.Build(site, look);
+                CityControls.Build(site.Camera, Hud.HudLayout.Build());
+                TutorialContent.DebugPanels();
             });
     }
 

@@ -8,7 +8,7 @@ namespace Default;
 
 /// <summary>
 /// The pictures shown beside amounts and in bubbles: one per currency, the video ad, the time, the angry
-/// customer, the customers' emotions, and one per decor part of a building.
+/// customer, the customers' emotions, one per decor part of a building and one per customization collection.
 /// </summary>
 public sealed class Icons : SingletonScriptableObject<Icons>
 {
@@ -33,12 +33,20 @@ public sealed class Icons : SingletonScriptableObject<Icons>
         public Sprite? Icon;
     }
 
+    [Serializable]
+    public sealed class CollectionIcon
+    {
+        public Game.Buildings.Customization.CollectionEnum Type;
+        public Sprite? Icon;
+    }
+
     public List<CurrencyIcon> Currency = [];
     public Sprite? VideoAd;
     public Sprite? Time;
     public Sprite? AngryCustomer;
     public List<EmotionIcon> Emotions = [];
     public List<BuildingPartIcon> BuildingPartIcons = [];
+    public List<CollectionIcon> CustomizationCollectionIcons = [];
 
     /// <summary>The icon of the first entry of the currency, or none.</summary>
     public Sprite? Get(WalletInfo.MoneyType type) => Currency.FirstOrDefault(c => c.Type == type)?.Icon;
@@ -48,4 +56,8 @@ public sealed class Icons : SingletonScriptableObject<Icons>
 
     /// <summary>The icon of the first entry of the part type, or none.</summary>
     public Sprite? GetBuildingPartIcon(BuildingObject.PartType type) => BuildingPartIcons.FirstOrDefault(p => p.Type == type)?.Icon;
+
+    /// <summary>The badge of a customization collection, or none (as for <see cref="Game.Buildings.Customization.CollectionEnum.None"/>).</summary>
+    public Sprite? GetCustomizationCollectionIcon(Game.Buildings.Customization.CollectionEnum type) =>
+        CustomizationCollectionIcons.FirstOrDefault(c => c.Type == type)?.Icon;
 }

@@ -60,10 +60,11 @@ public class BuildingsControllerTests : DataTest
     }
 
     [Fact]
-    public void APadFollowsTheWalletAndATapBuysTheBuilding()
+    public void APadFollowsTheWalletAndATapOffersTheBuildingThatTheConfirmationBuys()
     {
         var definitions = RegisterContent();
         var world = Show(definitions);
+        var offer = new GameObject("Building Buy Popup").AddComponent<global::Game.Popups.BuildingsPopups.BuildingBuyPopup>();
         var pad = Pad("department_1");
         Assert.Equal(State.ReadyToBuy, pad.State); // 1 coin of 10
         Assert.True(pad.blockObstacle!.ActiveSelf);
@@ -74,7 +75,14 @@ public class BuildingsControllerTests : DataTest
         Assert.True(pad.enoughMoneyEffect!.ActiveSelf);
 
         pad.Click();
+        // The tap only offers the building: nothing is bought until the player confirms.
+        Assert.True(offer.GameObject.ActiveSelf);
+        Assert.Empty(world.BuildingsController!.Departments);
+        Assert.Equal(10, Player.Wallet.Get(MoneyType.Coins));
 
+        offer.Buy();
+
+        Assert.False(offer.GameObject.ActiveSelf);
         Assert.Equal(State.Active, pad.State);
         Assert.False(pad.blockObstacle.ActiveSelf);
         Assert.True(pad.staff.ActiveSelf);

@@ -23,7 +23,7 @@ public class FirstCitySalonTests : IDisposable
     {
         global::Content.GameBoot.AcceptConsentIfNoneStored();
         global::Content.GameBoot.Start();
-        host.RunFor(0.2);
+        Assert.True(host.RunUntil(() => global::Content.PlayReport.WorldIsShown, 10));
         world = EngineObject.FindFirstObjectByType<WorldController>()!;
     }
 

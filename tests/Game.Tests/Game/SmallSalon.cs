@@ -95,8 +95,9 @@ internal static class SmallSalon
     public static void Own(params (string name, int[] levels)[] owned) =>
         Row.Buildings = owned.Select(o => new WorldsInfo.WorldRow.BuildingState(o.name, o.levels)).ToArray();
 
-    /// <summary>A scene with an object and a pad per definition, the controllers, and the world shown (after <paramref name="prepare"/> adds to the scene).</summary>
-    public static WorldController Show(BuildingInfo[] definitions, Action<BuildingObject, BuildingInfo>? dress = null, Action<WorldObjectInfo>? prepare = null)
+    /// <summary>A scene with an object and a pad per definition, the controllers, and the world shown (after <paramref name="prepare"/> adds to the scene and <paramref name="beforeShow"/> sees the world controller, as the world start does).</summary>
+    public static WorldController Show(BuildingInfo[] definitions, Action<BuildingObject, BuildingInfo>? dress = null, Action<WorldObjectInfo>? prepare = null,
+        Action<WorldController>? beforeShow = null)
     {
         var root = new GameObject("World").AddComponent<WorldObjectInfo>();
         int i = 0;
@@ -128,6 +129,7 @@ internal static class SmallSalon
         new GameObject("Customers").AddComponent<CustomersController>();
         prepare?.Invoke(root);
         var world = new GameObject("World controller").AddComponent<WorldController>();
+        beforeShow?.Invoke(world);
         world.Show(Row, Player.Bonuses, Player.Keys);
         return world;
     }

@@ -23,5 +23,16 @@ static class TestStart
         DataAssetLoader.RegisterAssemblies(typeof(TestStart).Assembly);
         Rand.InitState(Seed);
         EngineRuntime.Resetting += () => Rand.InitState(Seed);
+        // The shipped data names the content's people templates (hairstyles, managers) by path, and the game
+        // registers them before it loads any data; so does every test, after the engine's own reset of them.
+        RuntimeHelpers.RunClassConstructor(typeof(Resources).TypeHandle);
+        EngineRuntime.Resetting += RegisterPeople;
+        RegisterPeople();
+    }
+
+    static void RegisterPeople()
+    {
+        Content.Salon.People.RegisterTemplates();
+        Content.Salon.Managers.RegisterTemplates();
     }
 }

@@ -62,7 +62,7 @@ public class HudSceneTests : IDisposable
         var controller = UIController.Instance!;
         int walletListeners = Wallet.OnChanged.ListenerCount;
 
-        SceneManager.LoadScene(GameBoot.FirstScene);
+        SceneManager.LoadScene(Content.Salon.WorldScenes.FirstCity);
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectByType<WorldController>() is { } w && w != first && UIController.Instance!.worldController == w, 5));
         host.RunFor(1);
         var second = EngineObject.FindFirstObjectByType<WorldController>()!;

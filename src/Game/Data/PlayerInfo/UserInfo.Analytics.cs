@@ -7,9 +7,6 @@ namespace Data.PlayerInfo;
 
 public partial class UserInfo
 {
-    /// <summary>The prestige level of a number of prestige points; the prestige system registers itself here (level 1 until then).</summary>
-    public static Func<int, int>? PrestigeLevel { get; set; }
-
     /// <summary>Builds the analytics user properties from the records and hands them to the SDK facade.</summary>
     public void SetAnalyticsProperties() => Norvane.NorvaneLocator.getPlugin().SetUserProperties(AnalyticsProperties());
 
@@ -83,7 +80,7 @@ public partial class UserInfo
         p["m_quests_clicked"] = Statistics.Get(ParamType.QuestNavigationClicked);
         p["player_livetime"] = Statistics.PlayedTime;
         int prestige = (int)Wallet.Get(MoneyType.Prestige);
-        p["player_salon_level"] = PrestigeLevel?.Invoke(prestige) ?? 1;
+        p["player_salon_level"] = Game.Buildings.Customization.PrestigeSystem.Instance?.GetLevel(prestige) ?? 1;
         p["player_prestige"] = prestige;
         p["m_epicmanagers_bought"] = Statistics.Get(ParamType.DepartmentsManagersBought);
         p["m_upgrades_service_speed"] = serviceSpeed;

@@ -86,8 +86,8 @@ public sealed class Purchases : Norvane.Helpers.Singletons.SingletonScriptableOb
         public HardUpgradeReward[] HardUpgrades = [];
         /// <summary>Switches ads off.</summary>
         public bool NoAds;
-        /// <summary>The customization collections unlocked, by collection number.</summary>
-        public int[] Collection = [];
+        /// <summary>The customization collections unlocked (the content names them by number).</summary>
+        public Game.Buildings.Customization.CollectionEnum[] Collection = [];
     }
 
     /// <summary>A talent raised to a level.</summary>

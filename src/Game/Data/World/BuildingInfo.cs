@@ -65,8 +65,8 @@ public class BuildingInfo : DataAsset
     public UpgradesInfo[] Upgrades = [];
     public bool BaseAutoGenerate;
     public Requirement? Requirement;
-    /// <summary>The building's customization data (the customization assets arrive with the customization screens).</summary>
-    public DataAsset? Customization;
+    /// <summary>What the player can restyle in the building; none for a building without customization.</summary>
+    public Game.Buildings.Customization.CustomizationInfo? Customization;
 
     HashSet<string>? missingTablesReported;
 

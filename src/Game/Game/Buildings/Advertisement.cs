@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Data.PlayerInfo;
 using Engine.Scenes;
 using Norvane.Localization;
@@ -37,5 +38,5 @@ public sealed class Advertisement : UpgradeLitBuilding
         return description;
     }
 
-    public override void ShowUpgradeShop() => BuildingPopups.ShowParking(1);
+    public override void ShowUpgradeShop() => ParkingUpgradesPopup.Instance?.Show(1);
 }

@@ -16,7 +16,7 @@ namespace Game.Buildings;
 /// object, joined to answer what the simulation asks of a building: income per customer, service time,
 /// customers per minute, expected income per second, upgrade prices and the texts of its upgrades.
 /// </summary>
-public abstract class Building
+public abstract partial class Building
 {
     public const string InstantAnimation = "Instant";
 
@@ -87,6 +87,8 @@ public abstract class Building
         bonusManager?.OnChange.AddListener(Refresh);
 
         Refresh();
+        RefreshCustomization();
+        if (Info?.Customization is not null) FillCustomizationChecking();
     }
 
     /// <summary>Lets go of every event this building listens to; the world calls it when it is left.</summary>

@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Data;
 using Data.PlayerInfo;
 using Data.World;
@@ -210,22 +211,22 @@ public sealed class BuildingsController : Behaviour
 
     Action SaleAction(BuildingInfo candidate)
     {
-        void Purchase(string message, string button) => BuildingPopups.ShowPurchase(
+        void Purchase(string message, string button) => BuildingBuyPopup.Instance?.Show(
             Localizator.localized(message).ToUpperInvariant(), Localizator.localized(button).ToUpperInvariant(), () => BuyBuilding(candidate));
 
         return candidate.Type switch
         {
             BuildingInfo.BuildingType.Cash => Cashes.Count > 0
-                ? BuildingPopups.ShowCashes
+                ? () => CashesUpgradesPopup.Instance?.Show()
                 : () => Purchase("hire_cashier_message", "hire"),
             BuildingInfo.BuildingType.Parking => Parking is not null
-                ? () => BuildingPopups.ShowParking(0)
+                ? () => ParkingUpgradesPopup.Instance?.Show(0)
                 : () => Purchase("build_parking_message", "build_open_parking"),
             BuildingInfo.BuildingType.Advertisement => Advertisement is not null
-                ? () => BuildingPopups.ShowParking(1)
+                ? () => ParkingUpgradesPopup.Instance?.Show(1)
                 : () => Purchase("build_advertisement_message", "build_open_parking"),
             _ => Departments.Count > 0
-                ? () => BuildingPopups.ShowDepartment(candidate)
+                ? () => DepartmentsUpgradesPopup.Instance?.Show(candidate)
                 : () => Purchase("build_salon_message", "build_open_parking"),
         };
     }
@@ -248,8 +249,8 @@ public sealed class BuildingsController : Behaviour
         {
             if (info.Name != departmentName || !obj.Platform.IsAlive()) continue;
             string name = info.Name.ToLowerInvariant();
-            if (name.Contains("cashier")) obj.Platform!.StartSelling(info.Cost, BuildingPopups.ShowCashes);
-            else if (name.Contains("department")) obj.Platform!.StartSelling(info.Cost, () => BuildingPopups.ShowDepartment(info));
+            if (name.Contains("cashier")) obj.Platform!.StartSelling(info.Cost, () => CashesUpgradesPopup.Instance?.Show());
+            else if (name.Contains("department")) obj.Platform!.StartSelling(info.Cost, () => DepartmentsUpgradesPopup.Instance?.Show(info));
         }
     }
 

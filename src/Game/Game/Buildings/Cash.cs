@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Default;
 using Engine.Rendering;
 using Game.Customers;
@@ -33,7 +34,7 @@ public sealed class Cash : ServiceBuilding
         return price is not null;
     }
 
-    public override void ShowUpgradeShop() => BuildingPopups.ShowCashes();
+    public override void ShowUpgradeShop() => CashesUpgradesPopup.Instance?.Show();
 
     /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
     public bool AddToQueue(Customer customer, Action onPaid)
@@ -51,6 +52,7 @@ public sealed class Cash : ServiceBuilding
 
     protected override void OnProduce(WalkingObject walker, Worker? worker)
     {
+        DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         SoundManager.Instance?.Play(PaySound);
         ObjectQueue?.Leave(walker);
         if (customersQueue.Remove(walker, out var onPaid)) onPaid();

@@ -1,7 +1,9 @@
+using Game.Popups.BuildingsPopups;
 using Data.World;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Customers;
+using Game.UI;
 using Norvane.Localization;
 using static Data.PlayerInfo.WalletInfo;
 
@@ -96,11 +98,12 @@ public sealed class Department : ServiceBuilding
 
     public override void ShowUpgradeShop()
     {
-        if (DepartmentInfo is { } info) BuildingPopups.ShowDepartment(info);
+        if (DepartmentInfo is { } info) DepartmentsUpgradesPopup.Instance?.Show(info);
     }
 
     /// <summary>The worker icon the customization gives, else the definition's default one.</summary>
-    public Sprite? GetWorkerIcon(int workerIndex) => DepartmentInfo?.DefaultWorkerIcon;
+    public IconInfo GetWorkerIcon(int workerIndex) =>
+        Info?.Customization?.GetWorkerIcon(buildingState, workerIndex) ?? new IconInfo(DepartmentInfo?.DefaultWorkerIcon);
 
     /// <summary>Puts the department's manager in place, once.</summary>
     public void ShowManager()
@@ -110,6 +113,7 @@ public sealed class Department : ServiceBuilding
         var obj = BuildingObject;
         if (template is null || obj is null) return;
         manager = EngineObject.Instantiate(template, obj.ManagerPoint);
+        manager.GetComponentInChildren<DepartmentManager>(includeInactive: true)?.Init(obj);
     }
 
     /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
@@ -135,6 +139,7 @@ public sealed class Department : ServiceBuilding
     /// <summary>The service is done: the customer leaves the queue, plays its end pose (with a new look when the worker gives one) and moves on.</summary>
     protected override void OnProduce(WalkingObject walker, Worker? worker)
     {
+        DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         ObjectQueue?.Leave(walker);
         Action? onServiced = null;
         if (customersQueue.Remove(walker, out var entry))

@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Data.PlayerInfo;
 using Data.World;
 using Default;
@@ -113,5 +114,5 @@ public sealed class Parking : UpgradeLitBuilding
         return description;
     }
 
-    public override void ShowUpgradeShop() => BuildingPopups.ShowParking(0);
+    public override void ShowUpgradeShop() => ParkingUpgradesPopup.Instance?.Show(0);
 }

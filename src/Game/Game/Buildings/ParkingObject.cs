@@ -1,3 +1,4 @@
+using Game.Popups.BuildingsPopups;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -154,5 +155,5 @@ public sealed class ParkingObject : BuildingObject
     }
 
     /// <summary>Opens the parking popup on one of its tabs.</summary>
-    public void Click(int tabIndex) => BuildingPopups.ShowParking(tabIndex);
+    public void Click(int tabIndex) => ParkingUpgradesPopup.Instance?.Show(tabIndex);
 }

@@ -8,13 +8,18 @@ public sealed class UIOverlay : SingletonBehaviour<UIOverlay>
 {
     public ElementAnimator[] rightOffers = [];
     public Transform? prestigePoint;
+    /// <summary>The quests panel, started with each shown world.</summary>
+    public QuestsController? quests;
 
     public override bool Destroyable => true;
 
     public Transform PrestigePoint => prestigePoint ?? Transform;
 
-    /// <summary>The quests panel is given the world once it comes; there is none yet.</summary>
-    public void Show(WorldController world) { }
+    /// <summary>Starts the quests panel on the shown world.</summary>
+    public void Show(WorldController world)
+    {
+        if (quests.IsAlive()) quests!.Init(world);
+    }
 
     public void ShowRightOffers()
     {
