@@ -9,8 +9,11 @@ public class BuildingPopupsScreenshotTests
 {
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
+    /// <summary>The saved state is hours old: the offline-income box greets the player, and the back key takes its coins.</summary>
+    const string TakeOfflineCoins = "0.5 key Escape";
+
     /// <summary>The city of the saved state without a tap, for the comparison; taken once for the whole table.</summary>
-    static readonly Lazy<Picture> Before = new(() => DisplayRetry.Run(() => GameWindow.Play("building-popups-before", 10, null, Fixture)).Screenshot);
+    static readonly Lazy<Picture> Before = new(() => DisplayRetry.Run(() => GameWindow.Play("building-popups-before", 10, GameWindow.AfterStart(TakeOfflineCoins), Fixture)).Screenshot);
 
     /// <summary>The panel's area: below the header, the rows.</summary>
     const int PanelX = 40, PanelWidth = 460;
@@ -24,7 +27,7 @@ public class BuildingPopupsScreenshotTests
     [InlineData("parking-popup", 175, 480, 617, "#7D8596")]
     public void ATapOnABuildingOpensItsPopupWithItsHeaderColour(string name, int x, int y, int headerY, string header)
     {
-        var run = DisplayRetry.Run(() => GameWindow.Play(name, seconds: 10, inputScript: $"""
+        var run = DisplayRetry.Run(() => GameWindow.Play(name, seconds: 10, inputScript: GameWindow.AfterStart(TakeOfflineCoins) + "\n" + $"""
             # the building, once the city shows
             7.5 tap {x} {y}
             """, dataDir: Fixture));

@@ -6,6 +6,9 @@ namespace Desktop.Tests;
 /// </summary>
 public class PrestigeHudScreenshotTests
 {
+    /// <summary>The saved states are hours old: the offline-income box greets the player, and the back key takes its coins.</summary>
+    static readonly string TakeOfflineCoins = GameWindow.AfterStart("0.5 key Escape");
+
     static string Fixture(string name) => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", name);
 
     /// <summary>Pixels of the region near the managers' suit colour (#3E3A5C as lit in the city).</summary>
@@ -24,7 +27,7 @@ public class PrestigeHudScreenshotTests
     [NeedsDisplayFact]
     public void TheTopBarShowsTheSalonLevelAndTheNewCityButtonStandsOverTheBottomBar()
     {
-        var run = DisplayRetry.Run(() => GameWindow.Play("prestige-hud", 9, null, Fixture("first-city-managers")));
+        var run = DisplayRetry.Run(() => GameWindow.Play("prestige-hud", 9, TakeOfflineCoins, Fixture("first-city-managers")));
 
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         Assert.Empty(run.LoggedErrors);
@@ -46,8 +49,8 @@ public class PrestigeHudScreenshotTests
     [NeedsDisplayFact]
     public void ManagersInDarkSuitsWalkTheSalon()
     {
-        var with = DisplayRetry.Run(() => GameWindow.Play("managers", 12, null, Fixture("first-city-managers")));
-        var without = DisplayRetry.Run(() => GameWindow.Play("no-managers", 12, null, Fixture("first-city-everything")));
+        var with = DisplayRetry.Run(() => GameWindow.Play("managers", 12, TakeOfflineCoins, Fixture("first-city-managers")));
+        var without = DisplayRetry.Run(() => GameWindow.Play("no-managers", 12, TakeOfflineCoins, Fixture("first-city-everything")));
 
         Assert.True(with.ExitCode == 0, $"The game ended with {with.ExitCode}:\n{with.Output}");
         Assert.Empty(with.LoggedErrors);

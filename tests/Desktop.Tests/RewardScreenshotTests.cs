@@ -17,11 +17,11 @@ public class RewardScreenshotTests
     [NeedsDisplayFact]
     public void TheOfflineBoxGreetsThePlayerOverTheBlurredCityAndItsTakeButtonClosesIt()
     {
-        var open = DisplayRetry.Run(() => GameWindow.Play("money-box", 2.5, null, Fixture));
-        var taken = DisplayRetry.Run(() => GameWindow.Play("money-box-taken", 3.5, """
+        var open = DisplayRetry.Run(() => GameWindow.Play("money-box", GameWindow.StartSeconds + 1.5, null, Fixture));
+        var taken = DisplayRetry.Run(() => GameWindow.Play("money-box-taken", GameWindow.StartSeconds + 2.5, GameWindow.AfterStart("""
             # the blue Take button under the video button
-            2.0 tap 270 677
-            """, Fixture));
+            1.0 tap 270 677
+            """), Fixture));
 
         Assert.True(open.ExitCode == 0, $"The game ended with {open.ExitCode}:\n{open.Output}");
         var shot = open.Screenshot;
@@ -39,7 +39,7 @@ public class RewardScreenshotTests
 
         // Taken: the city is sharp again and the top bar's pink is back.
         Assert.True(taken.ExitCode == 0, $"The game ended with {taken.ExitCode}:\n{taken.Output}");
-        var (r, g, _) = taken.Screenshot.Mean(372, 70, 20, 20);
+        var (r, g, _) = taken.Screenshot.Mean(378, 22, 10, 10);
         Assert.True(r > 215 && g < 150, $"the top bar after taking ({r:0}, {g:0})");
         double sharp = taken.Screenshot.Contrast(0, 760, 540, 100), blurred = shot.Contrast(0, 760, 540, 100);
         Assert.True(sharp > blurred * 1.3, $"the city stayed blurred: contrast {sharp:0.0} against {blurred:0.0} below the box");
@@ -86,11 +86,11 @@ public class RewardScreenshotTests
     [NeedsDisplayFact]
     public void TheLikeQuestionLeadsToTheReviewRequestWithItsReminderSwitchOn()
     {
-        var question = DisplayRetry.Run(() => TestWindow.Play("rate-us", nameof(RateUsScene), 4, "", Fixture));
-        var review = DisplayRetry.Run(() => TestWindow.Play("evaluate-us", nameof(RateUsScene), 5, """
+        var question = DisplayRetry.Run(() => TestWindow.Play("rate-us", nameof(RateUsScene), GameWindow.StartSeconds + 4, "", Fixture));
+        var review = DisplayRetry.Run(() => TestWindow.Play("evaluate-us", nameof(RateUsScene), GameWindow.StartSeconds + 5, GameWindow.AfterStart("""
             # "Yes!" on the right
             3.5 tap 360 592
-            """, Fixture));
+            """), Fixture));
 
         Assert.True(question.ExitCode == 0, string.Join('\n', question.LoggedErrors));
         // Two answers side by side under the question: blue on the left, green on the right.
@@ -118,9 +118,9 @@ public class RewardScreenshotTests
     [NeedsDisplayFact]
     public void TheBusStandsAtTheStopAndItsPassengersWalkOffAndTheVipCarWaitsWithItsGlow()
     {
-        var plain = DisplayRetry.Run(() => TestWindow.Play("salon-plain", nameof(PlainSalonScene), 12, "", Fixture));
-        var bus = DisplayRetry.Run(() => TestWindow.Play("bus-at-stop", nameof(BusScene), 11, "", Fixture));
-        var vip = DisplayRetry.Run(() => TestWindow.Play("vip-car-waiting", nameof(VipCarScene), 18, "", Fixture));
+        var plain = DisplayRetry.Run(() => TestWindow.Play("salon-plain", nameof(PlainSalonScene), GameWindow.StartSeconds + 12, "", Fixture));
+        var bus = DisplayRetry.Run(() => TestWindow.Play("bus-at-stop", nameof(BusScene), GameWindow.StartSeconds + 11, "", Fixture));
+        var vip = DisplayRetry.Run(() => TestWindow.Play("vip-car-waiting", nameof(VipCarScene), GameWindow.StartSeconds + 18, "", Fixture));
 
         foreach (var run in new[] { plain, bus, vip })
             Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");

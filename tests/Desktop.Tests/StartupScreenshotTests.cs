@@ -43,11 +43,11 @@ public class StartupScreenshotTests
     [NeedsDisplayFact]
     public void TheCityShowsWithItsHudOnceTheOverlayLifts()
     {
-        var run = DisplayRetry.Run(() => GameWindow.Play("startup-city", 7.5, dataDir: Fixture));
+        var run = DisplayRetry.Run(() => GameWindow.Play("startup-city", 7.5, GameWindow.AfterStart("0.5 key Escape"), Fixture));
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;
         // The HUD's pink top bar (#F27BA8) between the gem chip and the gear, and no loading pink below it.
-        Assert.True(Near(shot.Mean(372, 70, 20, 20), 0xF2, 0x7B, 0xA8, 40), $"top bar {shot.Mean(372, 70, 20, 20)}");
+        Assert.True(Near(shot.Mean(378, 22, 10, 10), 0xF2, 0x7B, 0xA8, 40), $"top bar {shot.Mean(378, 22, 10, 10)}");
         Assert.False(Near(shot.Mean(40, 400, 40, 40), 0xF6, 0xC9, 0xDA, 12), "the loading background is still up");
         Assert.True(shot.DistinctColours(0, 250, 540, 500, 6) > 40, "the city is not drawn");
     }
