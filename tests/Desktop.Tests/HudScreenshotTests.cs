@@ -37,7 +37,7 @@ public class HudScreenshotTests
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
         var shot = run.Screenshot;
         // The top bar between the gem chip and the gear is the bar's pink (#F27BA8).
-        var (r, g, b) = shot.Mean(372, 70, 20, 20);
+        var (r, g, b) = shot.Mean(378, 22, 10, 10);
         Assert.True(r > 215 && g is > 100 and < 150 && b is > 145 && b < 195, $"top bar colour ({r:0}, {g:0}, {b:0})");
         // The coin counter's chip is white with dark digits on it.
         var chip = shot.Mean(190, 24, 12, 8);
@@ -96,7 +96,7 @@ public class HudScreenshotTests
         double sharp = before.Contrast(0, 700, 540, 150), blurred = shot.Contrast(0, 700, 540, 150);
         Assert.True(blurred < sharp * 0.6, $"contrast below the panel {blurred:0.0} against {sharp:0.0} before");
         // A tap beside the panel closed it: the top bar is back.
-        var (r, g, b) = closed.Screenshot.Mean(372, 70, 20, 20);
+        var (r, g, b) = closed.Screenshot.Mean(378, 22, 10, 10);
         Assert.True(r > 215 && g < 150, $"the top bar after closing ({r:0}, {g:0}, {b:0})");
     }
 }
