@@ -9,6 +9,9 @@ public class BuildingPopupsScreenshotTests
 {
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
+    /// <summary>The saved state is hours old: the offline-income box greets the player, and the back key takes its coins.</summary>
+    const string TakeOfflineCoins = "0.5 key Escape";
+
     /// <summary>The city of the saved state without a tap, for the comparison; taken once for the whole table.</summary>
     static readonly Lazy<Picture> Before = new(() => DisplayRetry.Run(() => GameWindow.Play("building-popups-before", 10, "6.5 key Escape", Fixture)).Screenshot);
 

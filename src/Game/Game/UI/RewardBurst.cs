@@ -1,22 +1,31 @@
 using System.Numerics;
 using Engine.Scenes;
+using Norvane.Helpers;
 using static Data.PlayerInfo.WalletInfo;
 
 namespace Game.UI;
 
 /// <summary>
 /// The burst of currency icons a reward sends flying from where it was shown to its counter in the top
-/// bar. The reward windows only ask for it; the world effect that draws the flight is plugged in here
-/// when the world is built, and until then a reward pays without the flight.
+/// bar: a pooled money explosion. Tests swap the flight for a recorder.
 /// </summary>
 public static class RewardBurst
 {
     /// <summary>Draws <paramref name="count"/> icons of <paramref name="type"/> flying from a world point to a target with a force.</summary>
     public delegate void Flight(Vector3 from, Transform target, MoneyType type, int count, float force);
 
-    public static Flight? Play { get; set; }
+    public static Flight? Play { get; set; } = PooledBurst;
 
-    static RewardBurst() => EngineRuntime.Resetting += () => Play = null;
+    static RewardBurst() => EngineRuntime.Resetting += () => Play = PooledBurst;
+
+    /// <summary>A money explosion from the pool, homing in on the target's position on screen.</summary>
+    static void PooledBurst(Vector3 from, Transform target, MoneyType type, int count, float force)
+    {
+        var template = Default.ToolsPrefabs.Instance?.MoneyExplosion.OrNull()?.GetComponent<MoneyExplosion>();
+        if (template is null) return;
+        var burst = Game.StaticControllers.ObjectsController.Instance?.Get<MoneyExplosion>(template);
+        burst?.Show(from, () => target.Position, Default.Icons.Instance?.Get(type), count, force);
+    }
 
     /// <summary>
     /// The world point under a screen point, one unit along the main camera's ray (where a flight that

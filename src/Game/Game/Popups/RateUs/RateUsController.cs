@@ -22,8 +22,10 @@ public sealed class RateUsController : Behaviour
     public const string SupportAddressSetting = "supportAddress";
     public const string StorePagePrefix = "market://details?id=";
 
-    /// <summary>Whether a tutorial holds the player's attention; the question waits while it does. Set by the tutorial.</summary>
-    public static Func<bool>? TutorialActive { get; set; }
+    /// <summary>Whether a tutorial holds the player's attention; the question waits while it does.</summary>
+    public static Func<bool> TutorialActive { get; set; } = TutorialIsActive;
+
+    static bool TutorialIsActive() => Game.Tutorial.TutorialController.IsActive;
 
     /// <summary>A reminder asked for comes back no sooner than a day later.</summary>
     public static float replyDelay = 86400;
@@ -32,13 +34,13 @@ public sealed class RateUsController : Behaviour
     public float timer;
     public string supportAddress = "";
 
-    static RateUsController() => EngineRuntime.Resetting += () => TutorialActive = null;
+    static RateUsController() => EngineRuntime.Resetting += () => TutorialActive = TutorialIsActive;
 
     protected override void Awake() => supportAddress = Engine.Content.Settings.Get(SupportAddressSetting) ?? "";
 
     protected override void Update()
     {
-        if (TutorialActive?.Invoke() == true) return;
+        if (TutorialActive()) return;
         timer += Time.DeltaTime;
         if (timer > firstShowDelay) Show();
     }
