@@ -6,8 +6,10 @@ namespace Desktop.Tests;
 /// </summary>
 public class ShopScreenshotTests
 {
+    /// <summary>Plays the saved state; the seconds and the script's times count from the city's start.</summary>
     static GameWindow.Run Play(string name, double seconds, string? inputScript = null) =>
-        DisplayRetry.Run(() => GameWindow.Play(name, seconds, inputScript, Fixture));
+        DisplayRetry.Run(() => GameWindow.Play(name, GameWindow.StartSeconds + seconds,
+            inputScript is null ? null : GameWindow.AfterStart(inputScript), Fixture));
 
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 

@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game;
 using Game.Popups.BuildingsPopups;
+using Norvane.Localization;
 
 namespace Content.Hud;
 
@@ -33,6 +34,8 @@ public static class EffectTemplates
         Initializer.PrepareMoneyBurst += PrepareMoneyBurst;
         Initializer.HidePopups -= HideBuildingPopups;
         Initializer.HidePopups += HideBuildingPopups;
+        Initializer.ShowCompensation -= ShowCompensation;
+        Initializer.ShowCompensation += ShowCompensation;
     }
 
     static void PrepareMoneyBurst(int count)
@@ -46,7 +49,13 @@ public static class EffectTemplates
         DepartmentsUpgradesPopup.Instance?.InstantHide();
         CashesUpgradesPopup.Instance?.InstantHide();
         ParkingUpgradesPopup.Instance?.InstantHide();
+        Game.Popups.QuestRewardPopup.Instance?.InstantHide();
     }
+
+    /// <summary>The refund of a save migration, shown once in the reward popup with its three texts.</summary>
+    static void ShowCompensation(IReadOnlyList<Data.PlayerInfo.WalletInfo.Price> prices, string title, string description, string button) =>
+        Game.Popups.RewardGainPopup.RewardGainPopup.Instance?.Show(prices.ToArray(), Localizator.localized(title),
+            Localizator.localized(description), Localizator.localized(button), null);
 
     static Image Icon(RectTransform parent, string name, float size)
     {

@@ -8,6 +8,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game.Buildings;
 using Game.Popups;
+using Game.Popups.BuildingsPopups;
 using Game.UI;
 using Norvane.Saves;
 using BuildingDefinitions = Data.World.Buildings;
@@ -94,7 +95,9 @@ public sealed class FirstTutorial : TutorialController
         screenShadow?.InstantHide();
         chiefMessage?.GameObject.SetActive(false);
         firstAction = true;
-        TutorialPopups.HideUpgradePopups?.Invoke();
+        DepartmentsUpgradesPopup.Instance?.InstantHide();
+        CashesUpgradesPopup.Instance?.InstantHide();
+        ParkingUpgradesPopup.Instance?.InstantHide();
         SetLights(parking: false, billboard: false);
         base.StartTutorial();
         Step = 0;
@@ -127,7 +130,7 @@ public sealed class FirstTutorial : TutorialController
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(cashObject));
                 break;
             case 3:
-                TutorialPopups.HideParkingPopup?.Invoke();
+                ParkingUpgradesPopup.Instance?.InstantHide();
                 SetLights(parking: true, billboard: false);
                 if (parkingTabController.IsAlive())
                 {
@@ -139,7 +142,7 @@ public sealed class FirstTutorial : TutorialController
                     .AppendCallback(() => MoveCamera(parkingCameraFocusPoint, parkingCameraFocusSize));
                 break;
             case 4:
-                TutorialPopups.HideParkingPopup?.Invoke();
+                ParkingUpgradesPopup.Instance?.InstantHide();
                 SetLights(parking: false, billboard: true);
                 if (parkingTabController.IsAlive()) parkingTabController!.LockedTabs = null;
                 actionSequence = Sequence().AppendInterval(StepPause).AppendCallback(() => MoveCamera(advertObject));
@@ -177,7 +180,7 @@ public sealed class FirstTutorial : TutorialController
     /// <summary>Finds the parking popup's tab bar and the four buildings' objects.</summary>
     public void InitBuildings()
     {
-        parkingTabController = TutorialPopups.ParkingTabs?.Invoke();
+        parkingTabController = ParkingUpgradesPopup.Instance?.tabsController;
         parkingTabController?.Init(null);
         var buildings = worldController?.BuildingsController;
         var definitions = BuildingDefinitions.Instance;
