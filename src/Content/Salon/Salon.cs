@@ -89,7 +89,7 @@ public static class Salon
 
         new GameObject("Buildings Controller").AddComponent<BuildingsController>();
         new GameObject("Customers Controller").AddComponent<CustomersController>();
-        SpecialCars.BusRoad(root, new GameObject("Cars Controller").AddComponent<Game.Cars.CarsController>());
+        BusAndVipCar.BusRoad(root, new GameObject("Cars Controller").AddComponent<Game.Cars.CarsController>());
         new GameObject("World Controller").AddComponent<WorldController>();
         new GameObject("World Start").AddComponent<Game.Initializer>();
         FrameTheSalon(city.Camera);

@@ -54,7 +54,7 @@ public static class Traffic
         Resources.RegisterTemplate(CarPath, CarBase);
         foreach (var body in Bodies)
             Resources.RegisterTemplate(CarVisualsFolder + body.name, () => CarBody(body.name, body.body, body.roof, body.shape));
-        SpecialCars.RegisterTemplates();
+        BusAndVipCar.RegisterTemplates();
     }
 
     /// <summary>The VIP guest's body: a long dark saloon with a black roof.</summary>

@@ -15,7 +15,7 @@ namespace Content.Salon;
 /// and the VIP guest's dark saloon with a golden ring that glows under it while it waits for a tap and a
 /// low engine purr. The bus runs east along the far lane and stops at the shelter across the street.
 /// </summary>
-public static class SpecialCars
+public static class BusAndVipCar
 {
     public const string BusPath = "Templates/Bus";
     public const string VipCarPath = "Templates/VipCar";
