@@ -179,13 +179,8 @@ public static class BuildingPopupsLayout
         return controller;
     }
 
-    internal static void Localized(Text text, string key)
-    {
-        var localized = text.GameObject.AddComponent<Norvane.Localization.LocalizeText>();
-        localized.Text = text;
-        localized.Id = key;
-        localized.Letters = Norvane.Localization.LocalizeText.CaseType.UpperCase;
-    }
+    /// <summary>The building popups show their texts upper-cased.</summary>
+    internal static void Localized(Text text, string key) => PopupFrame.Localized(text, key, Norvane.Localization.LocalizeText.CaseType.UpperCase);
 
     /// <summary>A row along the panel's bottom: a blue arrow each side and a caption between them.</summary>
     internal static (Selectable prev, Selectable next, Text caption) Arrows(RectTransform body, float width, Action onPrev, Action onNext)
