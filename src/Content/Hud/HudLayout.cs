@@ -164,13 +164,7 @@ public static class HudLayout
         title.RectTransform.OffsetMax = new Vector2(-120, 0);
         // The department bar writes its own title; the other two keep theirs in the current language.
         if (bar is StatsBarDepartment department) department.nameField = title;
-        else
-        {
-            var localized = title.GameObject.AddComponent<LocalizeText>();
-            localized.Text = title;
-            localized.Id = titleKey;
-            localized.Letters = LocalizeText.CaseType.UpperCase;
-        }
+        else PopupFrame.Localized(title, titleKey, LocalizeText.CaseType.UpperCase);
         var value = UIKit.Label(rt, "0%", 38, Color.White, TextAnchor.MiddleRight, outlined: true);
         value.RectTransform.Stretch();
         value.RectTransform.OffsetMax = new Vector2(-24, 0);
@@ -206,9 +200,7 @@ public static class HudLayout
         var label = UIKit.Label(rt, name, 44, Color.White, TextAnchor.MiddleCenter, outlined: true);
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(110, 0);
-        var localized = label.GameObject.AddComponent<LocalizeText>();
-        localized.Text = label;
-        localized.Id = name.ToLowerInvariant();
+        PopupFrame.Localized(label, name.ToLowerInvariant());
         return button;
     }
 

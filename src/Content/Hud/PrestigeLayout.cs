@@ -44,9 +44,7 @@ public static class PrestigeLayout
         var title = UIKit.Label(track, "", 30, Color.White, TextAnchor.MiddleCenter, outlined: true);
         HudKit.Fill(title);
         title.RectTransform.OffsetMin = new Vector2(40, 0);
-        var localized = title.GameObject.AddComponent<Norvane.Localization.LocalizeText>();
-        localized.Text = title;
-        localized.Id = "salon_level";
+        PopupFrame.Localized(title, "salon_level");
 
         var disc = HudKit.Place("Level", holder, new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(48, 0), new Vector2(96, 96));
         var discImage = disc.GameObject.AddComponent<Image>();
@@ -107,9 +105,7 @@ public static class PrestigeLayout
         HudKit.Picture("Icon", buttonRect, HudKit.Icon("new_world"), new Vector2(110, 110), new Vector2(0, 8));
         var label = UIKit.Label(buttonRect, "", 30, Color.White, TextAnchor.MiddleCenter, outlined: true);
         label.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f), new Vector2(0, 8), new Vector2(190, 44));
-        var localized = label.GameObject.AddComponent<Norvane.Localization.LocalizeText>();
-        localized.Text = label;
-        localized.Id = "new_world_button";
+        PopupFrame.Localized(label, "new_world_button");
         newWorld.button = buttonRect.GameObject;
 
         var animator = holder.GameObject.AddComponent<Animator>();
