@@ -262,6 +262,28 @@ def engine_loop(rng):
     return out
 
 
+def city_ambience(rng):
+    """The city heard from above: a soft rumble of far traffic that swells and settles, a passing car now
+    and then and a few birds. Ten seconds long; its tail is faded into its head, so it loops without a seam."""
+    seconds, overlap = 10.0, 1.0
+    n, m = int(seconds * RATE), int(overlap * RATE)
+    t = Track(seconds + overlap)
+    rumble = noise(seconds + overlap, rng, attack=0.0, decay=1e9, amp=1.0, lowpass=0.02)
+    # The traffic breathes twice over the loop: whole cycles only, so the swell meets itself at the seam.
+    t.add(0.0, [v * (0.75 + 0.25 * math.sin(TAU * 2 * i / n)) for i, v in enumerate(rumble)])
+    for start, length in [(1.2, 2.6), (5.6, 2.2)]:
+        car = noise(length, rng, attack=length / 2, decay=length / 5, amp=0.5, lowpass=0.06)
+        t.add(start, car)
+    for start, n0 in [(2.4, "E6"), (2.55, "G6"), (6.9, "D6"), (7.0, "F#6"), (7.12, "A6")]:
+        t.add(start, glide(note(n0), note(n0) * 1.25, 0.09, attack=0.01, decay=0.04, amp=0.18))
+    samples = t.samples
+    for i in range(m):
+        w = i / m
+        samples[i] = samples[i] * w + samples[n + i] * (1 - w)
+    loop = samples[:n]
+    top = max(abs(s) for s in loop) or 1.0
+    return [s * 0.5 / top for s in loop]
+
 
 def click(freq):
     """A button click: a very short wooden tap around `freq`."""
@@ -286,6 +308,7 @@ CLIPS = {
     "14-krugi-v03": circles,
     "ShopBuy": shop_buy,
     "vip-engine-loop": engine_loop,
+    "city-ambience-loop": city_ambience,
     "click-01": click(1400),
     "click-02": click(1250),
     "click-03": click(1600),

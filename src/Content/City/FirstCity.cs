@@ -55,7 +55,29 @@ public static class FirstCity
             }
         StreetMarkings(city);
         Pavements(city, pavementProps);
+        Ambience(city);
         return new CitySite(camera, lotMarks, pavementProps);
+    }
+
+    public const string AmbienceSound = "Sounds/city-ambience-loop";
+    /// <summary>
+    /// The ambience is silent at this field of view (the nearest the popups glide to is a little wider) and
+    /// rises by <see cref="AmbiencePerDegree"/> a degree: about 0.4 at the opening view, 0.7 zoomed out fully.
+    /// </summary>
+    public const float AmbienceSilentAt = 26f, AmbiencePerDegree = 0.03f;
+
+    /// <summary>The city's hum of far traffic and birds, looping from the start, louder as the camera zooms out.</summary>
+    static void Ambience(Transform city)
+    {
+        var go = Props.Group(city, "City Sound", Vector3.Zero);
+        var source = go.AddComponent<Engine.Audio.AudioSource>();
+        source.Clip = Engine.Content.Resources.TryLoad<Engine.Audio.AudioClip>(AmbienceSound);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = 0;
+        var sound = go.AddComponent<Game.BackgroundCitySound>();
+        sound.minZoom = AmbienceSilentAt;
+        sound.zoomSoundCoef = AmbiencePerDegree;
     }
 
     static Camera LightAndCamera()

@@ -53,6 +53,28 @@ public class FirstCityTests : IDisposable
     }
 
     [Fact]
+    public void TheCityHumsItsLoopFromTheStartLouderAsTheCameraZoomsOut()
+    {
+        var ambience = EngineObject.FindFirstObjectByType<global::Game.BackgroundCitySound>()!;
+        var source = ambience.GetComponent<Engine.Audio.AudioSource>()!;
+        var camera = Camera.Main!;
+        host.Step();
+
+        Assert.NotNull(source.Clip);
+        Assert.True(source.Loop);
+        Assert.True(source.IsPlaying);
+        // The opening view is 14 degrees past the silent field of view.
+        Assert.Equal((camera.FieldOfView - FirstCity.AmbienceSilentAt) * FirstCity.AmbiencePerDegree, source.Volume, 4);
+        float opening = source.Volume;
+        camera.FieldOfView = 50;
+        host.Step();
+        Assert.True(source.Volume > opening, $"zoomed out the ambience stays at {source.Volume} (was {opening})");
+        camera.FieldOfView = 24;
+        host.Step();
+        Assert.Equal(0f, source.Volume);
+    }
+
+    [Fact]
     public void TheGableRoofFacesOutwards()
     {
         var roof = Props.GableRoofMesh();
