@@ -219,6 +219,7 @@ public static class BuildingPopupsLayout
         popup.buildingBuyRequest = UIKit.Label(service, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         popup.buildingBuyRequest.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(900, 90));
         popup.buildingBuyButton = BuyButton(service, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 130));
+        popup.departmentInterior = InteriorLayout.Build((RectTransform)popup.interiorField.Transform);
 
         (popup.prevBuildingButton, popup.nextBuildingButton, popup.bottomTitle) = Arrows(body, 920, popup.PrevBuilding, popup.NextBuilding);
         root.SetActive(true);

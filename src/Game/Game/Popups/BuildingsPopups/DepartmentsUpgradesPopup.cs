@@ -36,6 +36,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     BuildingsController.BuildingRow? currentBuildingRow;
     string currentTabData = "";
     public UpgradeLine? upgradeLine;
+    public DepartmentInterior? departmentInterior;
     List<BuildingInfo>? allDepartmentsInfo;
     ElementAnimator? currentFieldAnimator;
     readonly bool[] lockedTabs = new bool[3];
@@ -54,6 +55,8 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         int index = Departments.ToList().IndexOf(department);
         if (index >= 0) currentIndex = index;
         upgradeLine ??= GetComponentInChildren<UpgradeLine>(includeInactive: true);
+        departmentInterior ??= GetComponentInChildren<DepartmentInterior>(includeInactive: true);
+        PutSavedInteriorBack();
         HideOthers();
         base.Show();
         tabsController?.Init(OnTabClick);
@@ -111,7 +114,8 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             buildingBuyRequest?.GameObject.SetActive(false);
             // The workers and interior bodies open once their content is in the popup.
             SetTab(WorkersTab, workersField is not null && HasWorkersBody);
-            SetTab(InteriorTab, false);
+            departmentInterior?.Show(row, controller.CheckRequirement);
+            SetTab(InteriorTab, departmentInterior is { DataExist: true });
         }
         else
         {
@@ -168,7 +172,11 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     public void OnTabClick(string[] data)
     {
         if (data.Length == 0 || data[0] == currentTabData) return;
-        if (currentFieldAnimator == interiorField && currentBuildingRow is not null) UIOverlay.Instance?.ShowRightOffers();
+        if (currentFieldAnimator == interiorField && currentBuildingRow is not null)
+        {
+            PutSavedInteriorBack();
+            UIOverlay.Instance?.ShowRightOffers();
+        }
         var next = data[0].ToLowerInvariant() switch
         {
             "workers" => workersField,
@@ -182,7 +190,11 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             if (previous is not null) previous.Hide(() => next?.Show());
             else next?.Show();
         }
-        if (next == interiorField) UIOverlay.Instance?.HideRightOffers();
+        if (next == interiorField)
+        {
+            departmentInterior?.Show(currentBuildingRow, Controller is { } controller ? controller.CheckRequirement : null);
+            UIOverlay.Instance?.HideRightOffers();
+        }
         currentTabData = data[0];
         incomeBar?.GameObject.SetActive(currentBuildingRow is not null && currentFieldAnimator != interiorField);
     }
@@ -195,6 +207,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     {
         int target = currentIndex + delta;
         if (target < 0 || target >= Departments.Count) return;
+        PutSavedInteriorBack();
         currentIndex = target;
         if (tabsController is not null) tabsController.CurrentTab = ServiceTab;
         OnTabClick(tabsController?.CurrentTabData ?? []);
@@ -204,6 +217,16 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
 
     protected override void OnClosing()
     {
-        if (currentFieldAnimator == interiorField) UIOverlay.Instance?.ShowRightOffers();
+        if (currentFieldAnimator != interiorField) return;
+        PutSavedInteriorBack();
+        UIOverlay.Instance?.ShowRightOffers();
+    }
+
+    /// <summary>A style previewed on the interior tab but not owned goes when the tab is left: the saved look comes back.</summary>
+    void PutSavedInteriorBack()
+    {
+        if (currentFieldAnimator != interiorField || departmentInterior is not { NeedRefresh: true } interior) return;
+        currentBuildingRow?.Building.RefreshCustomization();
+        interior.NeedRefresh = false;
     }
 }
