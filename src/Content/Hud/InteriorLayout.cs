@@ -50,19 +50,20 @@ public static class InteriorLayout
         types.selectedButtonColor = ChosenKind;
 
         var rt = UIKit.Create("Kind", bar);
-        rt.SizeDelta = new Vector2(280, 100);
+        rt.SizeDelta = new Vector2(292, 100);
         var back = UIKit.RoundedImage(rt, KindButton, 36);
         var button = rt.GameObject.AddComponent<InteriorTypeButton>();
         button.maskableGraphic = back;
         button.icon = HudKit.Picture("Icon", rt, null, new Vector2(72, 72), new Vector2(52, 0), new Vector2(0, 0.5f));
-        button.text = UIKit.Label(rt, "", 32, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
+        button.text = UIKit.Label(rt, "", 27, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         button.text.RectTransform.Stretch();
-        button.text.RectTransform.OffsetMin = new Vector2(92, 0);
-        button.text.RectTransform.OffsetMax = new Vector2(-10, 0);
+        button.text.RectTransform.OffsetMin = new Vector2(88, 0);
+        button.text.RectTransform.OffsetMax = new Vector2(-6, 0);
+        // Buttons beyond the first are copies: a persistent listener follows each copy to its own button.
         var tap = rt.GameObject.AddComponent<Button>();
         tap.TargetGraphic = back;
         tap.Transition = Transition.None;
-        tap.OnClick.AddListener(button.Click);
+        tap.OnClick.AddPersistentListener(button, nameof(InteriorTypeButton.Click));
         types.buttons = [button];
         return types;
     }
@@ -121,7 +122,10 @@ public static class InteriorLayout
     {
         var rt = UIKit.Create("Style", page);
         rt.SizeDelta = CardSize;
-        var cardImage = UIKit.RoundedImage(rt, Card, 36);
+        // The card is a child of its own, so the frame of the chosen card, put first, shows round it.
+        var card = UIKit.Create("Card", rt);
+        card.Stretch();
+        var cardImage = UIKit.RoundedImage(card, Card, 36);
         var icon = rt.GameObject.AddComponent<FullCustomizationIconWithBuying>();
         var disc = HudKit.Place("Disc", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(150, 150));
         var discImage = disc.GameObject.AddComponent<Image>();
@@ -147,7 +151,7 @@ public static class InteriorLayout
         var tap = rt.GameObject.AddComponent<Button>();
         tap.TargetGraphic = cardImage;
         tap.Transition = Transition.None;
-        tap.OnClick.AddListener(icon.Click);
+        tap.OnClick.AddPersistentListener(icon, nameof(CustomizationIcon.Click));
     }
 
     static RatingField Rating(RectTransform body)

@@ -18,18 +18,20 @@ public static class Furniture
     /// <summary>The pose a customer holds while served at a station of that kind.</summary>
     public static string PoseAt(Station kind) => kind == Station.Spa ? People.Lie : People.Sit;
 
-    public static void Build(Transform station, Station kind, Color accent, SalonLook look)
+    /// <summary>Builds a station's furniture; returns the piece a player may repaint (its counter, table, bed frame or spotlight).</summary>
+    public static GameObject Build(Transform station, Station kind, Color accent, SalonLook look)
     {
+        GameObject paintable;
         switch (kind)
         {
             case Station.Hair:
-                Counter(station, accent, look);
+                paintable = Counter(station, accent, look);
                 Mirror(station, new Vector3(0, 1.75f, -1.18f), new Vector2(0.95f, 1.15f), look.Chrome, look);
                 Chair(station, accent, look, tall: false);
                 Props.Part(station, "Dryer", PrimitiveType.Sphere, new Vector3(0.45f, 1.02f, -0.85f), new Vector3(0.22f, 0.18f, 0.3f), look.WallTrim);
                 break;
             case Station.Nails:
-                Props.Part(station, "Table", PrimitiveType.Box, new Vector3(0, 0.72f, -0.75f), new Vector3(1.2f, 0.08f, 0.7f), Color.White);
+                paintable = Props.Part(station, "Table", PrimitiveType.Box, new Vector3(0, 0.72f, -0.75f), new Vector3(1.2f, 0.08f, 0.7f), Color.White);
                 Props.Part(station, "Table Leg", PrimitiveType.Cylinder, new Vector3(0, 0.36f, -0.75f), new Vector3(0.12f, 0.72f, 0.12f), look.Chrome);
                 Props.Part(station, "Lamp", PrimitiveType.Cone, new Vector3(-0.42f, 1.1f, -0.95f), new Vector3(0.26f, 0.24f, 0.26f), accent);
                 foreach (var (x, c) in new[] { (0.15f, accent), (0.28f, look.WallTrim), (0.41f, look.Billboard) })
@@ -38,7 +40,7 @@ public static class Furniture
                 Chair(station, accent, look, tall: false);
                 break;
             case Station.Beauty:
-                Counter(station, accent, look);
+                paintable = Counter(station, accent, look);
                 Mirror(station, new Vector3(0, 1.7f, -1.18f), new Vector2(1.05f, 1.05f), look.Billboard, look);
                 for (int i = 0; i < 5; i++)
                 {
@@ -49,29 +51,31 @@ public static class Furniture
                 break;
             case Station.Spa:
                 Props.Part(station, "Bed", PrimitiveType.Box, new Vector3(0, 0.62f, -0.15f), new Vector3(0.85f, 0.16f, 1.95f), Color.White);
-                Props.Part(station, "Bed Frame", PrimitiveType.Box, new Vector3(0, 0.3f, -0.15f), new Vector3(0.7f, 0.55f, 1.7f), look.Wood);
+                paintable = Props.Part(station, "Bed Frame", PrimitiveType.Box, new Vector3(0, 0.3f, -0.15f), new Vector3(0.7f, 0.55f, 1.7f), look.Wood);
                 Props.Part(station, "Pillow", PrimitiveType.Capsule, new Vector3(0, 0.74f, -0.95f), new Vector3(0.5f, 0.1f, 0.2f), accent, new Vector3(0, 0, 90));
                 Props.Part(station, "Towel", PrimitiveType.Box, new Vector3(0, 0.72f, 0.45f), new Vector3(0.86f, 0.04f, 0.5f), accent);
                 Props.Part(station, "Candle", PrimitiveType.Cylinder, new Vector3(0.6f, 0.18f, -1.05f), new Vector3(0.14f, 0.36f, 0.14f), Color.White);
                 Props.Part(station, "Flame", PrimitiveType.Sphere, new Vector3(0.6f, 0.42f, -1.05f), new Vector3(0.08f, 0.12f, 0.08f), Palette.LampGlow, unlit: true);
                 break;
-            case Station.Star:
+            default:
                 Counter(station, accent, look);
                 Mirror(station, new Vector3(0, 1.8f, -1.18f), new Vector2(1.1f, 1.3f), look.Billboard, look);
                 Chair(station, accent, look, tall: true);
                 Props.Part(station, "Spotlight Arm", PrimitiveType.Cylinder, new Vector3(-0.55f, 1.25f, -0.95f), new Vector3(0.06f, 2.5f, 0.06f), look.Chrome);
-                Props.Part(station, "Spotlight", PrimitiveType.Cone, new Vector3(-0.55f, 2.45f, -0.8f), new Vector3(0.3f, 0.3f, 0.3f), look.Chrome, new Vector3(-60, 0, 0));
+                paintable = Props.Part(station, "Spotlight", PrimitiveType.Cone, new Vector3(-0.55f, 2.45f, -0.8f), new Vector3(0.3f, 0.3f, 0.3f), look.Chrome, new Vector3(-60, 0, 0));
                 break;
         }
+        return paintable;
     }
 
     /// <summary>A low counter against the wall behind the station.</summary>
-    static void Counter(Transform station, Color accent, SalonLook look)
+    static GameObject Counter(Transform station, Color accent, SalonLook look)
     {
-        Props.Part(station, "Counter", PrimitiveType.Box, new Vector3(0, 0.45f, -0.98f), new Vector3(1.25f, 0.9f, 0.4f), Color.White);
+        var counter = Props.Part(station, "Counter", PrimitiveType.Box, new Vector3(0, 0.45f, -0.98f), new Vector3(1.25f, 0.9f, 0.4f), Color.White);
         Props.Part(station, "Counter Top", PrimitiveType.Box, new Vector3(0, 0.92f, -0.96f), new Vector3(1.32f, 0.06f, 0.46f), accent);
         Props.Part(station, "Bottle", PrimitiveType.Cylinder, new Vector3(-0.4f, 1.05f, -1.0f), new Vector3(0.1f, 0.22f, 0.1f), look.WallTrim);
         Obstacle(station, new Vector3(0, 0.5f, -1.0f), new Vector3(1.25f, 1f, 0.45f));
+        return counter;
     }
 
     static void Mirror(Transform station, Vector3 at, Vector2 size, Color frame, SalonLook look)

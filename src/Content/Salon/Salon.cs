@@ -33,6 +33,8 @@ public static class Salon
     const int MiddleStation = Stations / 2;
     /// <summary>The floor a department stands on, in its own space (the row along x, its customers' side towards +z): its pad, its rug and what a tap reaches.</summary>
     static readonly Rect DepartmentFootprint = new(-4.4f, -1.5f, 8.8f, 4.4f);
+    /// <summary>The rug of a department after the hair salon, over its pad where its customers come and wait.</summary>
+    static readonly Rect DepartmentRug = new(-4.1f, 0.8f, 8.2f, 1.9f);
 
     /// <summary>Where a department's row of stations stands: its middle service point and the way its customers face.</summary>
     readonly record struct Row(Vector3 Origin, float Yaw, Station Kind);
@@ -231,7 +233,9 @@ public static class Salon
         obj.Queue = queue;
         var look3 = Props.Group(go.Transform, "Look", Vector3.Zero).Transform;
         // The hair salon's pad is the whole salon floor; its own corner gets a rug of its colour.
-        if (index == 0) Props.Slab(look3, "Rug", DepartmentFootprint, 0.035f, 0.02f, accent);
+        var rug = index == 0
+            ? Props.Slab(look3, "Rug", DepartmentFootprint, 0.035f, 0.02f, accent)
+            : Props.Slab(look3, "Rug", DepartmentRug, 0.035f, 0.02f, Decor.RugColor(index));
         if (row.Kind == Station.Star)
         {
             var divider = Props.Part(look3, "Divider", PrimitiveType.Box, new Vector3(0, 1.2f, -1.35f), new Vector3(8.8f, 2.4f, 0.3f), look.Wall);
@@ -241,11 +245,14 @@ public static class Salon
 
         var stations = Props.Group(look3, "Stations", Vector3.Zero).Transform;
         var workers = new List<BuildingObject.WorkerPoint>();
+        var piecePlaces = new List<Transform>();
+        var paintable = new List<GameObject>();
         var hairTemplates = row.Kind == Station.Hair ? People.HairTemplates() : [];
         for (int s = 0; s < Stations; s++)
         {
             var station = Props.Group(stations, $"Station {s}", new Vector3((s - MiddleStation) * Pitch, 0, 0)).Transform;
-            Furniture.Build(station, row.Kind, accent, look);
+            paintable.Add(Furniture.Build(station, row.Kind, accent, look));
+            piecePlaces.Add(Props.Group(station, "Decor Place", Decor.Of(row.Kind).At).Transform);
             var service = Props.Group(station, "Service", Vector3.Zero).Transform;
             var worker = StationWorker(station, row.Kind, accent, index * Stations + s);
             if (hairTemplates.Length > 0)
@@ -253,6 +260,7 @@ public static class Salon
             workers.Add(new BuildingObject.WorkerPoint { Worker = worker, Point = service });
         }
         obj.Workers = workers.ToArray();
+        obj.partPoints = Decor.Points(row.Kind, rug, piecePlaces, paintable);
         queue.interactPoints = workers.Select(w => w.Point!).ToArray();
 
         // Waiting: a bench at one end of the row and three places along the front of it.

@@ -33,6 +33,7 @@ public static class WorldScenes
     {
         People.RegisterTemplates();
         Managers.RegisterTemplates();
+        Decor.RegisterTemplates();
         Traffic.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
