@@ -21,7 +21,7 @@ public static class InteriorLayout
     static readonly Color Card = Color.FromHex("#FFFFFF");
     static readonly Color CardBack = Color.FromHex("#F3E6F0");
     static readonly Color Frame = Color.FromHex("#FFC94D");
-    const float Width = 920;
+    const float Width = 940;
     const int CardsAPage = 4;
     static readonly Vector2 CardSize = new(206, 250);
 
@@ -37,7 +37,7 @@ public static class InteriorLayout
 
     static InteriorTypes Kinds(RectTransform body)
     {
-        var bar = HudKit.Place("Kinds", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(Width, 110));
+        var bar = HudKit.Place("Kinds", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(Width, 100));
         var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 18;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -70,7 +70,7 @@ public static class InteriorLayout
 
     static ItemsList Carousel(RectTransform body)
     {
-        var view = HudKit.Place("Styles", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(Width, CardSize.Y + 20));
+        var view = HudKit.Place("Styles", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -114), new Vector2(Width, CardSize.Y + 24));
         view.GameObject.AddComponent<RectMask2D>();
         // A clear surface under the cards takes the drags between them.
         view.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
@@ -84,7 +84,9 @@ public static class InteriorLayout
         page.Stretch();
         var grid = page.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;
-        grid.Spacing = new Vector2((Width - CardsAPage * CardSize.X) / (CardsAPage - 1), 0);
+        // A margin inside the mask, so the chosen card's frame shows whole at the ends too.
+        grid.Padding = new RectOffset(12, 12, 0, 0);
+        grid.Spacing = new Vector2((Width - 24 - CardsAPage * CardSize.X) / (CardsAPage - 1), 0);
         grid.ChildAlignment = TextAnchor.MiddleLeft;
         grid.ConstraintMode = GridLayoutGroup.Constraint.FixedRowCount;
         grid.ConstraintCount = 1;
@@ -99,7 +101,7 @@ public static class InteriorLayout
         frame.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         list.selector = frame;
 
-        var dots = HudKit.Place("Pages", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardSize.Y - 160), new Vector2(Width, 24));
+        var dots = HudKit.Place("Pages", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardSize.Y - 142), new Vector2(Width, 22));
         var dotsRow = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
         dotsRow.Spacing = 14;
         dotsRow.ChildAlignment = TextAnchor.MiddleCenter;
@@ -156,7 +158,7 @@ public static class InteriorLayout
 
     static RatingField Rating(RectTransform body)
     {
-        var rt = HudKit.Place("Reward", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardSize.Y - 200), new Vector2(640, 84));
+        var rt = HudKit.Place("Reward", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardSize.Y - 166), new Vector2(640, 76));
         var back = UIKit.RoundedImage(rt, Color.FromHex("#FFF3C4"), 36);
         var field = rt.GameObject.AddComponent<RatingField>();
         var reward = HudKit.Place("Amount", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(200, 64));
