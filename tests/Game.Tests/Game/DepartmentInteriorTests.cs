@@ -156,6 +156,7 @@ public class DepartmentInteriorTests : IDisposable
         (sold.Type, sold.Value) = (type, price);
         Player.Wallet.Set(type, price + 1);
         double prestige = Player.Wallet.Get(MoneyType.Prestige);
+        using var analytics = new JournalRecorder();
 
         interior.BuyCustomization(row);
 
@@ -169,6 +170,9 @@ public class DepartmentInteriorTests : IDisposable
         Assert.Equal(type == MoneyType.Hard ? 1 : 0, Player.Statistics.Get(StatisticsInfo.ParamType.InteriorCustomizationBoughtHard));
         Assert.Equal(type == MoneyType.Hard ? 0 : 1, Player.Statistics.Get(StatisticsInfo.ParamType.InteriorCustomizationBoughtSoft));
         Assert.False(((CustomizationIconWithBuying)Card(popup, 2)).BuyButtonShown); // owned now
+        var cost = Assert.Single(analytics.PendryEvents, e => e.Key == "gt_cost_coins");
+        Assert.Equal((type == MoneyType.Hard ? "Diamond" : "Coin", "buy_customization_department", price),
+            ((string)cost.Values!["coin_type"], (string)cost.Values["method"], Convert.ToDouble(cost.Values["coin_num"])));
     }
 
     [Fact]
