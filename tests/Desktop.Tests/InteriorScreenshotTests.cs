@@ -38,7 +38,7 @@ public class InteriorScreenshotTests
         ConsentDialogScreenshotTests.AssertColour(shot, ("the rug kind, chosen and pink", 60, 625, "#F7A8C4"));
         ConsentDialogScreenshotTests.AssertColour(shot, ("the decor kind, not chosen", 320, 660, "#F3E6F0"));
         ConsentDialogScreenshotTests.AssertColour(shot, ("the gold frame round the classic rug", 39, 740, "#FFC94D"));
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the green price button of the sea rug", 190, 790, "#41A75A"));
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the green price button of the sea rug", 252, 781, "#4CC46A"));
         Assert.True(shot.DistinctColours(40, 620, 460, 190, 3) > 20, "the kinds and the styles look flat");
         var now = shot.Mean(40, 620, 460, 190);
         var then = Service.Value.Mean(40, 620, 460, 190);

@@ -78,17 +78,18 @@ public static class BuildingPopupsLayout
         return (canvas.GameObject, panel, body, title);
     }
 
-    static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size)
+    /// <summary>A green buy button with its price; the price's icon is <paramref name="iconSize"/> tall (by default the button less 50).</summary>
+    internal static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, float? iconSize = null, float fontSize = 48, int radius = 44)
     {
         var rt = HudKit.Place("Buy", parent, anchor, anchor, at, size);
-        var image = UIKit.RoundedImage(rt, Color.White, 44);
+        var image = UIKit.RoundedImage(rt, Color.White, radius);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = HudLayout.Tint(HudKit.Style.Primary);
         var buy = rt.GameObject.AddComponent<AutoCheckedButton>();
         buy.button = button;
         var field = HudKit.Place("Price", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size.X - 60, size.Y - 40));
-        buy.priceField = HudKit.PriceField(field, size.Y - 50, 48, Color.White, outlined: true);
+        buy.priceField = HudKit.PriceField(field, iconSize ?? size.Y - 50, fontSize, Color.White, outlined: true);
         return buy;
     }
 

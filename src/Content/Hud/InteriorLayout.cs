@@ -38,13 +38,7 @@ public static class InteriorLayout
     static InteriorTypes Kinds(RectTransform body)
     {
         var bar = HudKit.Place("Kinds", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(Width, 100));
-        var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 18;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        Row(bar, 18);
         var types = bar.GameObject.AddComponent<InteriorTypes>();
         types.normalButtonColor = KindButton;
         types.selectedButtonColor = ChosenKind;
@@ -66,6 +60,18 @@ public static class InteriorLayout
         tap.OnClick.AddPersistentListener(button, nameof(InteriorTypeButton.Click));
         types.buttons = [button];
         return types;
+    }
+
+    /// <summary>Lines its children up in the middle of <paramref name="rt"/>, each at its own size.</summary>
+    static void Row(RectTransform rt, float spacing)
+    {
+        var row = rt.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
     }
 
     static ItemsList Carousel(RectTransform body)
@@ -102,12 +108,7 @@ public static class InteriorLayout
         list.selector = frame;
 
         var dots = HudKit.Place("Pages", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -CardSize.Y - 142), new Vector2(Width, 22));
-        var dotsRow = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
-        dotsRow.Spacing = 14;
-        dotsRow.ChildAlignment = TextAnchor.MiddleCenter;
-        dotsRow.ChildControlWidth = false;
-        dotsRow.ChildControlHeight = false;
-        dotsRow.ChildForceExpandWidth = false;
+        Row(dots, 14);
         var nodes = dots.GameObject.AddComponent<NodesList>();
         var dot = UIKit.Create("Dot", dots);
         dot.SizeDelta = new Vector2(22, 22);
@@ -139,15 +140,7 @@ public static class InteriorLayout
         icon.icon = full;
         icon.collectionIcon = HudKit.Picture("Collection", rt, null, new Vector2(58, 58), new Vector2(-30, -30), Vector2.One);
 
-        var buy = HudKit.Place("Buy", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(186, 70));
-        var buyImage = UIKit.RoundedImage(buy, Color.White, 30);
-        var buyButton = buy.GameObject.AddComponent<Button>();
-        buyButton.TargetGraphic = buyImage;
-        buyButton.Colors = HudLayout.Tint(HudKit.Style.Primary);
-        var autoChecked = buy.GameObject.AddComponent<AutoCheckedButton>();
-        autoChecked.button = buyButton;
-        var price = HudKit.Place("Price", buy, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0), new Vector2(150, 50));
-        autoChecked.priceField = HudKit.PriceField(price, 46, 34, Color.White, outlined: true);
+        var autoChecked = BuildingPopupsLayout.BuyButton(rt, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(186, 70), iconSize: 46, fontSize: 34, radius: 30);
         icon.autoCheckedButton = autoChecked;
 
         var tap = rt.GameObject.AddComponent<Button>();

@@ -18,27 +18,10 @@ namespace Game.Tests.Game;
 /// billboard bought): what a tap on a building opens, holding the buy button, the arrows through the
 /// departments, one popup at a time and the camera's zoom kept over an opening.
 /// </summary>
-public class BuildingPopupsTests : IDisposable
+public class BuildingPopupsTests : StartedCityTest
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-popups-").FullName;
-    readonly HeadlessHost host;
-    readonly SimulatedInput input;
 
-    public BuildingPopupsTests()
-    {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        input = SimulatedInput.Install();
-        input.MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public BuildingPopupsTests() : base("popups") { }
 
     static BuildingsController Buildings => EngineObject.FindFirstObjectByType<BuildingsController>()!;
     static WalletInfo Wallet => CurrentPlayer.Info!.Wallet;

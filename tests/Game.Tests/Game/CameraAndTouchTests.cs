@@ -17,36 +17,21 @@ namespace Game.Tests.Game;
 /// parking and the billboard): fingers and the mouse through the event system into the input surface,
 /// the camera and the tap raycaster.
 /// </summary>
-public class CameraAndTouchTests : IDisposable
+public class CameraAndTouchTests : StartedCityTest
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-touch-").FullName;
-    readonly HeadlessHost host;
-    readonly SimulatedInput input;
     readonly InputCanvas surface;
     readonly GameCamera camera;
     readonly List<Vector2> taps = new(), drags = new();
     readonly List<float> zooms = new(), turns = new();
 
-    public CameraAndTouchTests()
+    public CameraAndTouchTests() : base("touch")
     {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        input = SimulatedInput.Install();
-        input.MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
         surface = EngineObject.FindFirstObjectByType<InputCanvas>()!;
         camera = GameCamera.Instance!;
         surface.onTap.AddListener(taps.Add);
         surface.onDrag.AddListener(drags.Add);
         surface.onZoom.AddListener(zooms.Add);
         surface.onRotate.AddListener(turns.Add);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
     }
 
     static Camera Main => Camera.Main!;

@@ -1,13 +1,9 @@
 using System.Numerics;
-using Content;
 using Data.PlayerInfo;
 using Data.Purchases;
 using Engine;
-using Engine.Hosts;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Storage;
 using Game.Buildings;
 using Game.Buildings.Customization;
 using Game.Popups.BuildingsCustomization;
@@ -22,28 +18,13 @@ namespace Game.Tests.Game;
 /// The interior tab of the departments popup on the real first city (the hair salon bought): its decor
 /// kinds, previewing a style that is not owned and leaving the tab, choosing an owned one, and buying.
 /// </summary>
-public class DepartmentInteriorTests : IDisposable
+public class DepartmentInteriorTests : StartedCityTest
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-interior-").FullName;
-    readonly HeadlessHost host;
-    readonly SimulatedInput input;
     readonly List<(MoneyType type, int count, float force)> bursts = new();
 
-    public DepartmentInteriorTests()
+    public DepartmentInteriorTests() : base("interior")
     {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        input = SimulatedInput.Install();
-        input.MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
         RewardBurst.Play = (_, _, type, count, force) => bursts.Add((type, count, force));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
     }
 
     static BuildingsController Buildings => EngineObject.FindFirstObjectByType<BuildingsController>()!;

@@ -19,25 +19,10 @@ namespace Game.Tests.Game;
 /// The cities window and the salon level popup on the real first city: browsing, buying the next city
 /// (what it costs and what the player keeps), the move behind the loading overlay, and the level bar.
 /// </summary>
-public class WorldWindowsTests : IDisposable
+public class WorldWindowsTests : StartedCityTest
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-worlds-").FullName;
-    readonly HeadlessHost host;
 
-    public WorldWindowsTests()
-    {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        SimulatedInput.Install().MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public WorldWindowsTests() : base("worlds") { }
 
     static WalletInfo Wallet => CurrentPlayer.Info!.Wallet;
     static World[] All => Worlds.Instance!.AllWorlds;
