@@ -77,8 +77,14 @@ public class DepartmentInteriorTests : StartedCityTest
         Assert.Empty(host.LogSink.Errors);
     }
 
-    [Fact]
-    public void APreviewedStyleNotOwnedShowsItsRewardAndGoesWhenTheTabIsLeft()
+    [Theory]
+    // Another tab of the popup.
+    [InlineData("tab")]
+    // The arrow to the next department.
+    [InlineData("next")]
+    // Closing the popup.
+    [InlineData("close")]
+    public void APreviewedStyleNotOwnedShowsItsRewardAndGoesWhenTheTabIsLeft(string leaving)
     {
         var popup = OpenInterior();
         var interior = Interior(popup);
@@ -90,7 +96,12 @@ public class DepartmentInteriorTests : StartedCityTest
         Assert.True(interior.NeedRefresh);
         Assert.True(interior.ratingField!.GameObject.ActiveSelf);
 
-        popup.OnTabClick(["service"]);
+        switch (leaving)
+        {
+            case "tab": popup.OnTabClick(["service"]); break;
+            case "next": popup.NextBuilding(); break;
+            default: popup.Hide(); break;
+        }
         Assert.Same(saved, RugMaterial);
         Assert.False(interior.NeedRefresh);
         Assert.Equal(0, Player.Statistics.Get(StatisticsInfo.ParamType.CustomizedDepartment));
