@@ -112,7 +112,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             buildingBuyButton?.Hide();
             buildingBuyText?.GameObject.SetActive(false);
             buildingBuyRequest?.GameObject.SetActive(false);
-            // The workers and interior bodies open once their content is in the popup.
+            // The workers body opens once its list is in the popup; the interior once the department has decor to restyle.
             SetTab(WorkersTab, workersField is not null && HasWorkersBody);
             departmentInterior?.Show(row, controller.CheckRequirement);
             SetTab(InteriorTab, departmentInterior is { DataExist: true });
