@@ -19,7 +19,6 @@ public static class QuestsLayout
     /// <summary>The reward button's centre height: over the new-city button (220 to 390 on the right edge).</summary>
     const float RewardButtonY = 500;
     static readonly Color TrackColor = Color.FromHex("#EADFF0");
-    static readonly Color BadgeColor = Color.FromHex("#F0506E");
     /// <summary>How far the panel leaves to the left when a quest is done (past the canvas's edge).</summary>
     const float OffScreen = -1200;
 
@@ -84,14 +83,7 @@ public static class QuestsLayout
         var icon = HudKit.Picture("Currency", rt, HudKit.Icon("coins"), new Vector2(110, 110), Vector2.Zero);
         quests.rewardButtonCurrency = [icon];
 
-        var badge = HudKit.Place("Badge", rt, Vector2.One, new Vector2(0.5f), new Vector2(-24, -24), new Vector2(64, 64));
-        var dot = badge.GameObject.AddComponent<Image>();
-        dot.Sprite = UISprites.Circle(64);
-        dot.Color = BadgeColor;
-        dot.RaycastTarget = false;
-        var mark = UIKit.Label(badge, "!", 46, Color.White, TextAnchor.MiddleCenter, outlined: true);
-        mark.RectTransform.Stretch();
-        mark.RaycastTarget = false;
+        HudKit.Badge(rt, Vector2.One, new Vector2(-24, -24), 64, "!");
 
         var animator = rt.GameObject.AddComponent<Animator>();
         animator.Controller = RewardButtonController();

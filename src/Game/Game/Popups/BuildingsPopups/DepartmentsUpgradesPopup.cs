@@ -36,6 +36,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     BuildingsController.BuildingRow? currentBuildingRow;
     string currentTabData = "";
     public UpgradeLine? upgradeLine;
+    public DepartmentWorkers? departmentWorkers;
     List<BuildingInfo>? allDepartmentsInfo;
     ElementAnimator? currentFieldAnimator;
     readonly bool[] lockedTabs = new bool[3];
@@ -54,6 +55,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         int index = Departments.ToList().IndexOf(department);
         if (index >= 0) currentIndex = index;
         upgradeLine ??= GetComponentInChildren<UpgradeLine>(includeInactive: true);
+        departmentWorkers ??= GetComponentInChildren<DepartmentWorkers>(includeInactive: true);
         HideOthers();
         base.Show();
         tabsController?.Init(OnTabClick);
@@ -106,11 +108,12 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                 Icons.Instance?.Get(building.IPS.Type), perMinute.ToPostfixNotation() + "/" + Localizator.localized("min"));
             incomeBar?.GameObject.SetActive(currentFieldAnimator != interiorField);
             upgradeLine?.Show(row, 0, OnUpgradeBuy);
+            departmentWorkers?.Show(row, OnUpgradeBuy, controller.CheckRequirement, null, Refresh);
             buildingBuyButton?.Hide();
             buildingBuyText?.GameObject.SetActive(false);
             buildingBuyRequest?.GameObject.SetActive(false);
-            // The workers and interior bodies open once their content is in the popup.
-            SetTab(WorkersTab, workersField is not null && HasWorkersBody);
+            // The interior body opens once its content is in the popup.
+            SetTab(WorkersTab, workersField is not null && departmentWorkers is not null);
             SetTab(InteriorTab, false);
         }
         else
@@ -148,10 +151,6 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             tabsController.ShowTabs = showTabs;
         }
     }
-
-    /// <summary>Whether the workers body has its list; until then the tab stays closed.</summary>
-    public static Func<bool>? WorkersBodyReady { get; set; }
-    static bool HasWorkersBody => WorkersBodyReady?.Invoke() ?? false;
 
     void SetTab(int tab, bool open)
     {
