@@ -275,7 +275,8 @@ public static class BuildingPopupsLayout
         HudKit.DropShadow(tap, 5);
         var button = tap.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
-        button.OnClick.AddListener(worker.CustomizationClick);
+        // Persistent, so the copies of the first tile call their own worker.
+        button.OnClick.AddPersistentListener(worker, nameof(WorkerIcon.CustomizationClick));
         worker.customizationButton = button;
 
         var picture = HudKit.Place("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(114, 114));
