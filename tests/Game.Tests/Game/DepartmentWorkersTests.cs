@@ -7,6 +7,7 @@ using Game.Buildings;
 using Game.Buildings.Customization;
 using Game.Customers;
 using Game.Popups;
+using Game.Popups.BuildingsCustomization;
 using Game.Popups.BuildingsPopups;
 using Norvane.Localization;
 using static Data.PlayerInfo.WalletInfo;
@@ -110,40 +111,31 @@ public partial class BuildingPopupsTests
     [Fact]
     public void AnOpenRestylingShowsEveryWorkerTappableWithTheUnseenStylesOnTheTab()
     {
-        var opened = new List<(BuildingsController.BuildingRow row, int worker)>();
-        DepartmentWorkersList.OpenCustomization = (row, worker, _, _) => opened.Add((row, worker));
-        try
-        {
-            var popup = OpenSalonWorkers();
-            SetExtraWorkers(popup, 1);
-            var list = WorkersList(popup);
-            int unseen = Salon.GetUncheckedCustomizationCount(CustomizationData.TargetType.Worker);
+        var popup = OpenSalonWorkers();
+        SetExtraWorkers(popup, 1);
+        var list = WorkersList(popup);
+        int unseen = Salon.GetUncheckedCustomizationCount(CustomizationData.TargetType.Worker);
 
-            var second = list.ShownWorkers.ElementAt(1);
-            Assert.True(second.HasClick);
-            Assert.Equal(second.customizationButtonNormalColor, second.customizationButton!.TargetGraphic!.Color);
-            // The saved state has styles the player has not looked at: the tab and every tile count them.
-            Assert.True(unseen > 0, "the saved state has no unseen style");
-            Assert.True(list.tabNote!.GameObject.ActiveSelf);
-            Assert.Equal(unseen.ToString(), list.tabNote.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value);
-            Assert.True(second.notePoint!.GameObject.ActiveSelf);
+        var second = list.ShownWorkers.ElementAt(1);
+        Assert.True(second.HasClick);
+        Assert.Equal(second.customizationButtonNormalColor, second.customizationButton!.TargetGraphic!.Color);
+        // The saved state has styles the player has not looked at: the tab and every tile count them.
+        Assert.True(unseen > 0, "the saved state has no unseen style");
+        Assert.True(list.tabNote!.GameObject.ActiveSelf);
+        Assert.Equal(unseen.ToString(), list.tabNote.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value);
+        Assert.True(second.notePoint!.GameObject.ActiveSelf);
 
-            TapAt(second.customizationButton.Transform.Position);
-            var (openedRow, worker) = Assert.Single(opened);
-            Assert.Same(Salon, openedRow.Building);
-            Assert.Equal(1, worker);
-        }
-        finally
-        {
-            DepartmentWorkersList.OpenCustomization = null;
-        }
+        TapAt(second.customizationButton.Transform.Position);
+        var restyling = WorkerCustomizationPopup.Instance!;
+        Assert.True(restyling.GameObject.ActiveSelf, "the restyling popup did not open");
+        Assert.Same(Salon, restyling.Row!.Building);
+        Assert.Equal(1, restyling.WorkerIndex);
+        Assert.Empty(host.LogSink.Errors);
     }
 
     [Fact]
     public void ALockedRestylingGreysEveryWorkerAndATapSaysWhatItWaitsFor()
     {
-        var opened = 0;
-        DepartmentWorkersList.OpenCustomization = (_, _, _, _) => opened++;
         var customization = Salon.Info!.Customization!;
         var before = customization.Requirement;
         customization.Requirement = new Requirement("building department_3");
@@ -158,7 +150,7 @@ public partial class BuildingPopupsTests
             Assert.False(list.tabNote!.GameObject.ActiveSelf);
 
             TapAt(list.ShownWorkers.Last().customizationButton!.Transform.Position);
-            Assert.Equal(0, opened);
+            Assert.Null(WorkerCustomizationPopup.Instance?.Row);
             var note = NotePopup.Instance!;
             Assert.True(note.IsShown);
             Assert.Equal(Localizator.localized(DepartmentWorkersList.LockNoteKey, Localizator.localized("department_3")), note.message!.Value);
@@ -166,7 +158,6 @@ public partial class BuildingPopupsTests
         finally
         {
             customization.Requirement = before;
-            DepartmentWorkersList.OpenCustomization = null;
         }
     }
 

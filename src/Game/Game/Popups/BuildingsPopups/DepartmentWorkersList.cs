@@ -2,6 +2,7 @@ using Data.World;
 using Engine.Scenes;
 using Game.Buildings;
 using Game.Buildings.Customization;
+using Game.Popups.BuildingsCustomization;
 using Game.UI;
 using Norvane.Helpers.Extensions;
 using Norvane.Localization;
@@ -33,12 +34,6 @@ public sealed class DepartmentWorkersList : Behaviour
     WorldController.CheckRequirementDelegate? checkRequirement;
     Action? onCustomizationRefresh;
     Action? refreshPopup;
-
-    /// <summary>
-    /// Opens the worker restyling popup on (department row, worker index, requirement test, on close).
-    /// Until it is set, workers show no restyling tap.
-    /// </summary>
-    public static Action<BuildingsController.BuildingRow, int, WorldController.CheckRequirementDelegate, Action>? OpenCustomization { get; set; }
 
     /// <summary>The price of the next worker, or none when every worker is hired.</summary>
     public Price? UpgradePrice => upgradePrice;
@@ -85,10 +80,8 @@ public sealed class DepartmentWorkersList : Behaviour
             {
                 badge = building.GetUncheckedCustomizationCount(CustomizationData.TargetType.Worker);
                 int worker = i;
-                var open = OpenCustomization is { } opener && checkRequirement is { } check
-                    ? () => opener(row, worker, check, OnCustomizationClose)
-                    : (Action?)null;
-                icon.Show(picture, open, customizationLocked: false, badge);
+                var check = checkRequirement!;
+                icon.Show(picture, () => WorkerCustomizationPopup.Instance?.Show(row, worker, check, OnCustomizationClose), customizationLocked: false, badge);
             }
             else
             {
