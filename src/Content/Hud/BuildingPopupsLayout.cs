@@ -328,11 +328,7 @@ public static class BuildingPopupsLayout
         Localized(caption, "department_manager");
 
         var info = HudKit.Place("Info", rt, new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(100, 26), new Vector2(44, 44));
-        var infoImage = info.GameObject.AddComponent<Image>();
-        infoImage.Sprite = UISprites.Circle(64);
-        var infoButton = info.GameObject.AddComponent<Button>();
-        infoButton.TargetGraphic = infoImage;
-        infoButton.Colors = HudLayout.Tint(HudKit.Style.Secondary);
+        var infoButton = HudKit.RoundButton(info, HudKit.Style.Secondary);
         infoButton.OnClick.AddListener(manager.ShowInfo);
         var letter = UIKit.Label(info, "i", 34, Color.White, TextAnchor.MiddleCenter, outlined: true);
         letter.RectTransform.Stretch();

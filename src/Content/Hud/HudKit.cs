@@ -52,6 +52,17 @@ public static class HudKit
         return text;
     }
 
+    /// <summary>A round button on <paramref name="rt"/> in <paramref name="color"/>, darkening while pressed.</summary>
+    public static Button RoundButton(RectTransform rt, Color color)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = UISprites.Circle(128);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = HudLayout.Tint(color);
+        return button;
+    }
+
     public static readonly Color BadgeColor = Color.FromHex("#F0506E");
 
     /// <summary>A small red disc with a white mark over a corner of <paramref name="parent"/>, not catching taps.</summary>

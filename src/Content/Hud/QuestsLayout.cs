@@ -73,11 +73,7 @@ public static class QuestsLayout
         var style = HudKit.Style;
         // On the right edge above the new-city button's place, beside the panel's upper end.
         var rt = HudKit.Place("Quest Reward", overlay, new Vector2(1, 0), new Vector2(0.5f), new Vector2(-30 - 85, RewardButtonY), new Vector2(ButtonSize, ButtonSize));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = UISprites.Circle(128);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Colors = HudLayout.Tint(style.Primary);
+        var button = HudKit.RoundButton(rt, style.Primary);
         button.OnClick.AddListener(quests.Click);
         HudKit.DropShadow(rt, 8);
         var icon = HudKit.Picture("Currency", rt, HudKit.Icon("coins"), new Vector2(110, 110), Vector2.Zero);
