@@ -1,4 +1,5 @@
 using Data.World;
+using Engine.Rendering;
 using Engine.Scenes;
 using Game.Buildings;
 using Game.Buildings.Customization;
@@ -70,7 +71,7 @@ public sealed class DepartmentWorkersList : Behaviour
         for (int i = 0; i < count; i++)
         {
             if (this.GetChildOrClone(i, ref workers) is not { } icon) break;
-            var picture = building is Department department ? department.GetWorkerIcon(i) : new IconInfo((Engine.Rendering.Sprite?)null);
+            var picture = (building as Department)?.GetWorkerIcon(i) ?? new IconInfo((Sprite?)null);
             int badge = 0;
             if (customization is null)
             {
