@@ -79,7 +79,7 @@ public static class BuildingPopupsLayout
     }
 
     /// <summary>A green buy button with its price; the price fills the middle unless <paramref name="priceBox"/> places it (offset from the centre, size).</summary>
-    static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, (Vector2 at, Vector2 size)? priceBox = null, float fontSize = 48)
+    internal static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, (Vector2 at, Vector2 size)? priceBox = null, float fontSize = 48)
     {
         var rt = HudKit.Place("Buy", parent, anchor, anchor, at, size);
         var image = UIKit.RoundedImage(rt, Color.White, 44);
@@ -144,7 +144,7 @@ public static class BuildingPopupsLayout
         return row;
     }
 
-    static ElementAnimator Body(RectTransform parent, string name, float top)
+    internal static ElementAnimator Body(RectTransform parent, string name, float top)
     {
         var rt = UIKit.Create(name, parent);
         rt.Stretch();
@@ -157,7 +157,8 @@ public static class BuildingPopupsLayout
         return animator;
     }
 
-    static WindowTabsController Tabs(RectTransform body, params (string caption, string data)[] tabs)
+    /// <summary>A bar of tabs; a tab without caption key gets its caption from the popup.</summary>
+    internal static WindowTabsController Tabs(RectTransform body, params (string? caption, string data)[] tabs)
     {
         var bar = HudKit.Place("Tabs", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(920, 100));
         var controller = bar.GameObject.AddComponent<WindowTabsController>();
@@ -175,7 +176,7 @@ public static class BuildingPopupsLayout
             var windowTab = tab.GameObject.AddComponent<WindowTab>();
             windowTab.textField = UIKit.Label(tab, "", 34, Color.White, TextAnchor.MiddleCenter, outlined: true);
             windowTab.textField.RectTransform.Stretch();
-            Localized(windowTab.textField, caption);
+            if (caption is not null) Localized(windowTab.textField, caption);
             windowTab.Data = [data];
             tab.GameObject.AddComponent<Button>().OnClick.AddListener(windowTab.Click);
             made.Add(windowTab);

@@ -45,6 +45,7 @@ public static class HudLayout
         HardUpgradesLayout.Build();
         RateUsLayout.Build();
         BuildingPopupsLayout.Build();
+        CustomizationLayout.Build();
         WorldWindowsLayout.Build();
         return canvas;
     }

@@ -34,6 +34,7 @@ public static class WorldScenes
         People.RegisterTemplates();
         Managers.RegisterTemplates();
         Traffic.RegisterTemplates();
+        PreviewStage.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
         Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);

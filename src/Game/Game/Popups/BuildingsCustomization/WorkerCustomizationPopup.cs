@@ -173,17 +173,11 @@ public sealed class WorkerCustomizationPopup : SingletonPopup<WorkerCustomizatio
         }
         made!.Name = "Preview stage " + buildingName;
         made.Transform.Position = new System.Numerics.Vector3(StageSpacing * workerCustomizationShowers.Count, StageDepth, 0);
-        SetLayer(made.Transform, PreviewLayer);
+        Utils.SetLayer(made, PreviewLayer);
         if (stage.camera?.Camera is { } camera) camera.CullingMask = 1 << PreviewLayer;
         stage.Hide();
         workerCustomizationShowers[buildingName] = stage;
         return stage;
-    }
-
-    static void SetLayer(Transform transform, int layer)
-    {
-        transform.GameObject.Layer = layer;
-        foreach (var child in transform.Children) SetLayer(child, layer);
     }
 
     /// <summary>The texture the stage is filmed into, the size of the screen; a resized window resizes it.</summary>
