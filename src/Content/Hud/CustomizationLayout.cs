@@ -120,11 +120,13 @@ public static class CustomizationLayout
         icon.icon = disc;
         var tap = swatch.GameObject.AddComponent<Button>();
         tap.TargetGraphic = disc;
-        tap.OnClick.AddListener(icon.Click);
+        tap.OnClick.AddPersistentListener(icon, nameof(CustomizationIcon.Click));
         HudKit.DropShadow(swatch, 5);
 
-        // The mark on the chosen colour: a white dot ringed in pink at the swatch's centre.
-        var mark = UIKit.Create("Selected Colour", swatch);
+        // The mark on the chosen colour: a white dot ringed in pink at the swatch's centre (moved there when shown).
+        var mark = UIKit.Create("Selected Colour", colours);
+        mark.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        mark.GameObject.SetActive(false);
         mark.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(58, 58));
         var ring = mark.GameObject.AddComponent<Image>();
         ring.Sprite = UISprites.Circle(64);
@@ -152,7 +154,7 @@ public static class CustomizationLayout
     {
         const float spacing = 22;
         var pageSize = new Vector2(columns * cell.X + (columns - 1) * spacing, rows * cell.Y + (rows - 1) * spacing);
-        var rt = HudKit.Place("Carousel", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), pageSize + new Vector2(0, 50));
+        var rt = HudKit.Place("Carousel", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), pageSize + new Vector2(40, 60));
         rt.GameObject.AddComponent<RectMask2D>();
         // An invisible surface that catches drags between the icons.
         rt.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
@@ -162,7 +164,7 @@ public static class CustomizationLayout
         list.moveSpeed = 2400;
         list.swipeSensitive = 600;
 
-        var page = HudKit.Place("Page", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, pageSize);
+        var page = HudKit.Place("Page", rt, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), pageSize);
         var grid = page.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = cell;
         grid.Spacing = new Vector2(spacing, spacing);
@@ -224,10 +226,9 @@ public static class CustomizationLayout
         icon.icon = full;
         var price = HudKit.Place("Price", tile, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(size.X - 40, 52));
         UIKit.RoundedImage(price, HudKit.Style.Primary, 26).RaycastTarget = false;
-        var amount = HudKit.Place("Amount", price, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-8, 0), new Vector2(size.X - 80, 44));
-        icon.priceField = HudKit.PriceField(amount, 40, 34, Color.White, outlined: true);
+        icon.priceField = HudKit.PriceField(price, 40, 34, Color.White, outlined: true);
         price.GameObject.SetActive(false);
-        button.OnClick.AddListener(icon.Click);
+        button.OnClick.AddPersistentListener(icon, nameof(CustomizationIcon.Click));
         return icon;
     }
 
@@ -239,8 +240,8 @@ public static class CustomizationLayout
         icon.icon = Layer(tile, "Style", new Vector2(150, 150), 0);
         icon.lockedIcon = HudKit.Icon("hair");
         icon.lockedIconColor = Locked;
-        icon.productName = UIKit.Label(tile, "", 52, Color.White, TextAnchor.MiddleCenter, outlined: true);
-        icon.productName.RectTransform.Stretch();
+        icon.productName = UIKit.Label(tile, "", 40, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        icon.productName.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(size.X, 50));
         icon.productName.RaycastTarget = false;
         var badge = HudKit.Place("New", tile, Vector2.One, new Vector2(0.5f), new Vector2(-20, -20), new Vector2(48, 48));
         var dot = badge.GameObject.AddComponent<Image>();
@@ -251,7 +252,7 @@ public static class CustomizationLayout
         mark.RectTransform.Stretch();
         badge.GameObject.SetActive(false);
         icon.noteIcon = badge.GameObject;
-        button.OnClick.AddListener(icon.Click);
+        button.OnClick.AddPersistentListener(icon, nameof(CustomizationIcon.Click));
         return icon;
     }
 

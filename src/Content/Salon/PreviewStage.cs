@@ -51,6 +51,8 @@ public static class PreviewStage
         var customerPerson = People.Person("Customer", People.SkinOf(1), Color.FromHex("#7FB7E8"), Color.FromHex("#4F5D86"), randomHair: true);
         customerPerson.Transform.SetParent(chair, false);
         var customer = customerPerson.GetComponent<Game.Customers.HumanoidVisualObject>()!;
+        // One look of its own, a copper bob no style gives, so every style the hairdresser gives shows as a change.
+        customer.defaultParts = [new() { Type = Game.Customers.HumanoidVisualObject.PartType.Hair, Prefabs = [Resources.Load<GameObject>(People.HairFolder + "Bob 3")!] }];
         var customerAnimator = customerPerson.GetComponent<Animator>()!;
         customerAnimator.Controller = EmotionController("Preview Customer", People.Sit);
         customerPerson.SetActive(true);
@@ -78,9 +80,9 @@ public static class PreviewStage
         // subject, so the subject stands in the upper half of the picture.
         movable.CameraPoints =
         [
-            Point(root.Transform, CameraPointType.Start, new Vector3(0.3f, 1.8f, 6.2f), new Vector3(0.3f, 0.55f, 0), 36),
-            Point(root.Transform, CameraPointType.Worker, new Vector3(0.6f, 1.75f, 3.6f), new Vector3(0.85f, 0.95f, 0.3f), 30),
-            Point(root.Transform, CameraPointType.Customer, new Vector3(-0.1f, 1.45f, 3.2f), new Vector3(0.05f, 0.55f, 0), 28),
+            Point(root.Transform, CameraPointType.Start, new Vector3(0.4f, 1.9f, 7.5f), new Vector3(0.4f, 0.15f, 0), 40),
+            Point(root.Transform, CameraPointType.Worker, new Vector3(0.7f, 1.5f, 4.9f), new Vector3(0.95f, 0.42f, 0.35f), 36),
+            Point(root.Transform, CameraPointType.Customer, new Vector3(-0.15f, 1.3f, 4.3f), new Vector3(0.05f, 0.25f, 0), 34),
         ];
 
         var stage = root.AddComponent<WorkerCustomizationShower>();

@@ -23,7 +23,8 @@ static class TestStart
         DataAssetLoader.RegisterAssemblies(typeof(TestStart).Assembly);
         Rand.InitState(Seed);
         EngineRuntime.Resetting += () => Rand.InitState(Seed);
-        // The shipped data names the content's people templates (hairstyles, managers) by path, and the game
+        // The shipped data names the content's people templates (hairstyles, managers, the customization's
+        // stage) by path, and the game
         // registers them before it loads any data; so does every test, after the engine's own reset of them.
         RuntimeHelpers.RunClassConstructor(typeof(Resources).TypeHandle);
         EngineRuntime.Resetting += RegisterPeople;
@@ -34,5 +35,6 @@ static class TestStart
     {
         Content.Salon.People.RegisterTemplates();
         Content.Salon.Managers.RegisterTemplates();
+        Content.Salon.PreviewStage.RegisterTemplates();
     }
 }
