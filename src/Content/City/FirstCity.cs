@@ -110,6 +110,8 @@ public static class FirstCity
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = 600f;
         camera.BackgroundColor = Palette.Sky;
+        // The customization previews stand on a layer of their own that only their cameras draw.
+        camera.CullingMask = ~(1 << Game.Popups.BuildingsCustomization.WorkerCustomizationPopup.PreviewLayer);
         return camera;
     }
 

@@ -78,8 +78,8 @@ public static class BuildingPopupsLayout
         return (canvas.GameObject, panel, body, title);
     }
 
-    /// <summary>A green buy button with its price; the price's icon is <paramref name="iconSize"/> tall (by default the button less 50).</summary>
-    internal static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, float? iconSize = null, float fontSize = 48, int radius = 44)
+    /// <summary>A green buy button with its price; the price fills the middle unless <paramref name="priceBox"/> places it (offset from the centre, size); the price's icon is <paramref name="iconSize"/> tall (by default the price box less 10).</summary>
+    internal static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, (Vector2 at, Vector2 size)? priceBox = null, float fontSize = 48, float? iconSize = null, int radius = 44)
     {
         var rt = HudKit.Place("Buy", parent, anchor, anchor, at, size);
         var image = UIKit.RoundedImage(rt, Color.White, radius);
@@ -88,8 +88,9 @@ public static class BuildingPopupsLayout
         button.Colors = HudLayout.Tint(HudKit.Style.Primary);
         var buy = rt.GameObject.AddComponent<AutoCheckedButton>();
         buy.button = button;
-        var field = HudKit.Place("Price", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size.X - 60, size.Y - 40));
-        buy.priceField = HudKit.PriceField(field, iconSize ?? size.Y - 50, fontSize, Color.White, outlined: true);
+        var (priceAt, priceSize) = priceBox ?? (Vector2.Zero, new Vector2(size.X - 60, size.Y - 40));
+        var field = HudKit.Place("Price", rt, new Vector2(0.5f), new Vector2(0.5f), priceAt, priceSize);
+        buy.priceField = HudKit.PriceField(field, iconSize ?? priceSize.Y - 10, fontSize, Color.White, outlined: true);
         return buy;
     }
 
@@ -143,7 +144,7 @@ public static class BuildingPopupsLayout
         return row;
     }
 
-    static ElementAnimator Body(RectTransform parent, string name, float top)
+    internal static ElementAnimator Body(RectTransform parent, string name, float top)
     {
         var rt = UIKit.Create(name, parent);
         rt.Stretch();
@@ -156,10 +157,12 @@ public static class BuildingPopupsLayout
         return animator;
     }
 
-    static WindowTabsController Tabs(RectTransform body, params (string caption, string data)[] tabs)
+    /// <summary>A bar of tabs; a tab without caption key gets its caption from the popup.</summary>
+    internal static WindowTabsController Tabs(RectTransform body, params (string? caption, string data)[] tabs)
     {
         var bar = HudKit.Place("Tabs", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(920, 100));
         var controller = bar.GameObject.AddComponent<WindowTabsController>();
+        var made = new List<WindowTab>();
         controller.activeTextSize = 42;
         controller.inactiveTextSize = 34;
         controller.activeTabHeightIncrease = 16;
@@ -173,10 +176,12 @@ public static class BuildingPopupsLayout
             var windowTab = tab.GameObject.AddComponent<WindowTab>();
             windowTab.textField = UIKit.Label(tab, "", 34, Color.White, TextAnchor.MiddleCenter, outlined: true);
             windowTab.textField.RectTransform.Stretch();
-            Localized(windowTab.textField, caption);
+            if (caption is not null) Localized(windowTab.textField, caption);
             windowTab.Data = [data];
             tab.GameObject.AddComponent<Button>().OnClick.AddListener(windowTab.Click);
+            made.Add(windowTab);
         }
+        controller.tabs = [.. made];
         return controller;
     }
 
@@ -221,9 +226,124 @@ public static class BuildingPopupsLayout
         popup.buildingBuyRequest.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(900, 90));
         popup.buildingBuyButton = BuyButton(service, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(440, 130));
         popup.departmentInterior = InteriorLayout.Build((RectTransform)popup.interiorField.Transform);
+        popup.departmentWorkers = Workers((RectTransform)popup.workersField.Transform, popup.tabsController.tabs![DepartmentsUpgradesPopup.WorkersTab]);
 
         (popup.prevBuildingButton, popup.nextBuildingButton, popup.bottomTitle) = Arrows(body, 920, popup.PrevBuilding, popup.NextBuilding);
         root.SetActive(true);
+    }
+
+    static readonly Color WorkerTile = Color.FromHex("#F3E6F0");
+    static readonly Color ManagerStrip = Color.FromHex("#FFF1C9");
+
+    /// <summary>
+    /// The workers tab: a row of worker tiles ending with the hire button, the workers' upgrade line below,
+    /// and the manager's strip; the count of unseen styles sits as a badge on <paramref name="tab"/>.
+    /// </summary>
+    static DepartmentWorkers Workers(RectTransform body, WindowTab tab)
+    {
+        var workers = body.GameObject.AddComponent<DepartmentWorkers>();
+        var row = HudKit.Place("Workers", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(920, 140));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 12;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        var list = row.GameObject.AddComponent<DepartmentWorkersList>();
+        list.workers = [Worker(row)];
+        list.buyNextWorker = HireButton(row);
+        var (badge, _) = HudKit.Badge(tab.Transform, Vector2.One, new Vector2(-14, -10), 52, "");
+        list.tabNote = badge.GameObject.AddComponent<NotePoint>();
+        list.tabNote.Hide();
+        workers.workersList = list;
+        workers.upgradeLine = Line<UpgradeLine>(body, -156);
+        list.managerIcon = Manager(body, -398);
+        return workers;
+    }
+
+    /// <summary>A worker's tile: the portrait on a soft frame, or on a white tappable one with scissors when the worker can be restyled.</summary>
+    static WorkerIcon Worker(RectTransform row)
+    {
+        var rt = UIKit.Create("Worker", row);
+        rt.SizeDelta = new Vector2(132, 132);
+        var worker = rt.GameObject.AddComponent<WorkerIcon>();
+        var plain = UIKit.Create("Default", rt);
+        plain.Stretch();
+        UIKit.RoundedImage(plain, WorkerTile, 32).RaycastTarget = false;
+        worker.defaultField = plain.GameObject;
+        var tap = UIKit.Create("Customize", rt);
+        tap.Stretch();
+        var frame = UIKit.RoundedImage(tap, Color.White, 32);
+        HudKit.DropShadow(tap, 5);
+        var button = tap.GameObject.AddComponent<Button>();
+        button.TargetGraphic = frame;
+        // Persistent, so the copies of the first tile call their own worker.
+        button.OnClick.AddPersistentListener(worker, nameof(WorkerIcon.CustomizationClick));
+        worker.customizationButton = button;
+
+        var picture = HudKit.Place("Picture", rt, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(114, 114));
+        var icon = picture.GameObject.AddComponent<FullIcon>();
+        Image Layer(string name)
+        {
+            var image = HudKit.Picture(name, picture, null, new Vector2(114, 114), Vector2.Zero);
+            image.GameObject.SetActive(false);
+            return image;
+        }
+        icon.background = Layer("Background");
+        icon.icon = Layer("Icon");
+        icon.details = Layer("Details");
+        worker.icon = icon;
+
+        var mark = HudKit.Place("Scissors", rt, new Vector2(1, 0), new Vector2(0.5f), new Vector2(-14, 14), new Vector2(54, 54));
+        var disc = mark.GameObject.AddComponent<Image>();
+        disc.Sprite = UISprites.Circle(64);
+        disc.Color = HudKit.Style.Secondary;
+        disc.RaycastTarget = false;
+        HudKit.Picture("Icon", mark, HudKit.Icon("hair"), new Vector2(40, 40), Vector2.Zero);
+        worker.customizationField = mark.GameObject;
+
+        var (badge, _) = HudKit.Badge(rt, Vector2.One, new Vector2(-12, -12), 46, "");
+        worker.notePoint = badge.GameObject.AddComponent<NotePoint>();
+        return worker;
+    }
+
+    /// <summary>The green hire button after the last worker: "HIRE" over the next worker's price.</summary>
+    static AutoCheckedButton HireButton(RectTransform row)
+    {
+        var hire = BuyButton(row, new Vector2(0.5f), Vector2.Zero, new Vector2(190, 132), (new Vector2(0, -28), new Vector2(150, 54)), 40);
+        var caption = UIKit.Label(hire.Transform, "", 36, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        caption.RectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, 52));
+        Localized(caption, "hire");
+        return hire;
+    }
+
+    /// <summary>The manager's strip: a portrait with an info button on its corner, the caption, and the price to hire or the hired mark.</summary>
+    static ManagerIcon Manager(RectTransform body, float y)
+    {
+        var rt = HudKit.Place("Manager", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(920, 90));
+        rt.GameObject.SetActive(false);
+        UIKit.RoundedImage(rt, ManagerStrip, 36).RaycastTarget = false;
+        var manager = rt.GameObject.AddComponent<ManagerIcon>();
+        manager.icon = HudKit.Picture("Portrait", rt, HudKit.Icon("manager"), new Vector2(80, 80), new Vector2(60, 0), new Vector2(0, 0.5f));
+        var caption = UIKit.Label(rt, "", 40, HudKit.Style.DarkText);
+        caption.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(138, 0), new Vector2(420, 80));
+        Localized(caption, "department_manager");
+
+        var info = HudKit.Place("Info", rt, new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(100, 26), new Vector2(44, 44));
+        var infoButton = HudKit.RoundButton(info, HudKit.Style.Secondary);
+        infoButton.OnClick.AddListener(manager.ShowInfo);
+        var letter = UIKit.Label(info, "i", 34, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        letter.RectTransform.Stretch();
+        manager.noteIcon = info;
+
+        manager.buyButton = BuyButton(rt, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(300, 72), (Vector2.Zero, new Vector2(240, 56)), 42);
+        var bought = HudKit.Place("Hired", rt, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(300, 72));
+        UIKit.RoundedImage(bought, Color.FromHex("#2E9E55"), 36).RaycastTarget = false;
+        var hired = UIKit.Label(bought, "", 40, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        hired.RectTransform.Stretch();
+        Localized(hired, "manager_hired");
+        manager.boughtField = bought.GameObject;
+        return manager;
     }
 
     static void Cashes()

@@ -52,6 +52,32 @@ public static class HudKit
         return text;
     }
 
+    /// <summary>A round button on <paramref name="rt"/> in <paramref name="color"/>, darkening while pressed.</summary>
+    public static Button RoundButton(RectTransform rt, Color color)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = UISprites.Circle(128);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = HudLayout.Tint(color);
+        return button;
+    }
+
+    public static readonly Color BadgeColor = Color.FromHex("#F0506E");
+
+    /// <summary>A small red disc with a white mark over a corner of <paramref name="parent"/>, not catching taps.</summary>
+    public static (RectTransform badge, Text mark) Badge(Transform parent, Vector2 anchor, Vector2 position, float size, string mark)
+    {
+        var badge = Place("Badge", parent, anchor, new Vector2(0.5f), position, new Vector2(size, size));
+        var dot = badge.GameObject.AddComponent<Image>();
+        dot.Sprite = UISprites.Circle(64);
+        dot.Color = BadgeColor;
+        dot.RaycastTarget = false;
+        var text = UIKit.Label(badge, mark, size * 0.72f, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        text.RectTransform.Stretch();
+        return (badge, text);
+    }
+
     /// <summary>
     /// An amount with its icon on the left inside <paramref name="parent"/>: the icon takes the height, the
     /// text the rest of the width.

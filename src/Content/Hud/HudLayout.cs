@@ -45,6 +45,7 @@ public static class HudLayout
         HardUpgradesLayout.Build();
         RateUsLayout.Build();
         BuildingPopupsLayout.Build();
+        CustomizationLayout.Build();
         WorldWindowsLayout.Build();
         return canvas;
     }
@@ -98,11 +99,7 @@ public static class HudLayout
     static Button RoundButton(RectTransform parent, string name, Engine.Rendering.Sprite? icon, Color color, Vector2 at)
     {
         var rt = HudKit.Place(name, parent, Vector2.One, Vector2.One, at, new Vector2(116, 116));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = UISprites.Circle(128);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Colors = Tint(color);
+        var button = HudKit.RoundButton(rt, color);
         HudKit.DropShadow(rt, 6);
         HudKit.Picture("Icon", rt, icon, new Vector2(80, 80), Vector2.Zero);
         return button;

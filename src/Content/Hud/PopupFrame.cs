@@ -86,11 +86,7 @@ public sealed class PopupFrame
     public Button CloseButton(Action close)
     {
         var rt = HudKit.Place("Close", Panel, Vector2.One, new Vector2(0.5f), new Vector2(-24, -24), new Vector2(110, 110));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = UISprites.Circle(128);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Colors = HudLayout.Tint(Color.FromHex("#E8536F"));
+        var button = HudKit.RoundButton(rt, Color.FromHex("#E8536F"));
         HudKit.DropShadow(rt, 6);
         var cross = UIKit.Label(rt, "×", 84, Color.White, TextAnchor.MiddleCenter, outlined: true);
         cross.RectTransform.Stretch();

@@ -94,11 +94,7 @@ public static class PrestigeLayout
         var glow = HudKit.Picture("Glow", buttonRect, UISprites.Circle(128), new Vector2(200, 200), Vector2.Zero);
         glow.Color = HudKit.Gold.WithAlpha(0.55f);
         newWorld.effects = glow.GameObject;
-        var back = buttonRect.GameObject.AddComponent<Image>();
-        back.Sprite = UISprites.Circle(128);
-        var button = buttonRect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        button.Colors = HudLayout.Tint(HudKit.Style.Primary);
+        var button = HudKit.RoundButton(buttonRect, HudKit.Style.Primary);
         button.OnClick.AddListener(newWorld.Click);
         HudKit.DropShadow(buttonRect, 7);
         glow.Transform.SetAsFirstSibling();

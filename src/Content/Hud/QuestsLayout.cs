@@ -19,7 +19,6 @@ public static class QuestsLayout
     /// <summary>The reward button's centre height: over the new-city button (220 to 390 on the right edge).</summary>
     const float RewardButtonY = 500;
     static readonly Color TrackColor = Color.FromHex("#EADFF0");
-    static readonly Color BadgeColor = Color.FromHex("#F0506E");
     /// <summary>How far the panel leaves to the left when a quest is done (past the canvas's edge).</summary>
     const float OffScreen = -1200;
 
@@ -74,24 +73,13 @@ public static class QuestsLayout
         var style = HudKit.Style;
         // On the right edge above the new-city button's place, beside the panel's upper end.
         var rt = HudKit.Place("Quest Reward", overlay, new Vector2(1, 0), new Vector2(0.5f), new Vector2(-30 - 85, RewardButtonY), new Vector2(ButtonSize, ButtonSize));
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = UISprites.Circle(128);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.Colors = HudLayout.Tint(style.Primary);
+        var button = HudKit.RoundButton(rt, style.Primary);
         button.OnClick.AddListener(quests.Click);
         HudKit.DropShadow(rt, 8);
         var icon = HudKit.Picture("Currency", rt, HudKit.Icon("coins"), new Vector2(110, 110), Vector2.Zero);
         quests.rewardButtonCurrency = [icon];
 
-        var badge = HudKit.Place("Badge", rt, Vector2.One, new Vector2(0.5f), new Vector2(-24, -24), new Vector2(64, 64));
-        var dot = badge.GameObject.AddComponent<Image>();
-        dot.Sprite = UISprites.Circle(64);
-        dot.Color = BadgeColor;
-        dot.RaycastTarget = false;
-        var mark = UIKit.Label(badge, "!", 46, Color.White, TextAnchor.MiddleCenter, outlined: true);
-        mark.RectTransform.Stretch();
-        mark.RaycastTarget = false;
+        HudKit.Badge(rt, Vector2.One, new Vector2(-24, -24), 64, "!");
 
         var animator = rt.GameObject.AddComponent<Animator>();
         animator.Controller = RewardButtonController();

@@ -86,7 +86,7 @@ public static class Furniture
     }
 
     /// <summary>A salon chair at the station's origin, its back towards local +Z.</summary>
-    static void Chair(Transform station, Color accent, SalonLook look, bool tall)
+    public static void Chair(Transform station, Color accent, SalonLook look, bool tall)
     {
         var chair = Props.Group(station, "Chair", Vector3.Zero).Transform;
         Props.Part(chair, "Base", PrimitiveType.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.55f, 0.08f, 0.55f), look.Chrome);

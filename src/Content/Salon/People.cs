@@ -168,7 +168,13 @@ public static class People
     public static AnimatorController Controller()
     {
         if (controller.IsAlive()) return controller!;
-        controller = new AnimatorController("Person");
+        return controller = PersonController("Person");
+    }
+
+    /// <summary>A new controller with every pose of the salon's people, standing idle by default.</summary>
+    public static AnimatorController PersonController(string name)
+    {
+        var controller = new AnimatorController(name);
         var idle = controller.AddState(Idle, Clip(Idle, 2f, ("Body", "LocalScale.y", [(0, 1), (1, 1.02f), (2, 1)])));
         idle.Loop = true;
         controller.Layers[0].StateMachine.DefaultState = idle;

@@ -35,6 +35,7 @@ public static class WorldScenes
         Managers.RegisterTemplates();
         Decor.RegisterTemplates();
         Traffic.RegisterTemplates();
+        PreviewStage.RegisterTemplates();
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
         Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);

@@ -17,7 +17,7 @@ namespace Game;
 /// brings saves of earlier versions into today's shape, shows the world and its HUD, prepares the pooled
 /// effects and popups, and then lifts the loading overlay.
 /// </summary>
-public sealed class Initializer : Behaviour
+public sealed partial class Initializer : Behaviour
 {
     public const string UserIndex = "123";
     const int FrameRate = 30;
@@ -30,18 +30,12 @@ public sealed class Initializer : Behaviour
     public static Action<int>? PrepareMoneyBurst;
     /// <summary>Shows the compensation: the prices, then the title, description and button texts' keys.</summary>
     public static Action<IReadOnlyList<Price>, string, string, string>? ShowCompensation;
-    /// <summary>
-    /// The customization migrations (prestige recalculation, collections of bought offers), run between
-    /// the talents and the compensation; they add what they refund to the list handed over.
-    /// </summary>
-    public static readonly List<Action<UserInfo, Refund>> CustomizationMigrations = new();
 
     static Initializer() => EngineRuntime.Resetting += () =>
     {
         HidePopups = null;
         PrepareMoneyBurst = null;
         ShowCompensation = null;
-        CustomizationMigrations.Clear();
     };
 
     protected override void Awake()
@@ -93,7 +87,8 @@ public sealed class Initializer : Behaviour
         var refund = new Refund();
         CountManagers(player);
         RefundRetiredTalents(player, refund);
-        foreach (var migration in CustomizationMigrations) migration(player, refund);
+        RecalculatePrestige(player, refund);
+        GrantOfferCollections(player);
         Compensate(player, refund);
     }
 

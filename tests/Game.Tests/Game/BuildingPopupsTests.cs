@@ -18,7 +18,7 @@ namespace Game.Tests.Game;
 /// billboard bought): what a tap on a building opens, holding the buy button, the arrows through the
 /// departments, one popup at a time and the camera's zoom kept over an opening.
 /// </summary>
-public class BuildingPopupsTests : StartedCityTest
+public partial class BuildingPopupsTests : StartedCityTest
 {
 
     public BuildingPopupsTests() : base("popups") { }

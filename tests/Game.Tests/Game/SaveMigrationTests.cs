@@ -91,4 +91,57 @@ public class SaveMigrationTests : DataTest
         Assert.Equal(expected, player.Statistics.Get(ParamType.DepartmentsManagersBought));
         Assert.Empty(shown);
     }
+
+    /// <summary>The shipped hair salon sells three hairstyles for the keys "worker_hair_2" … "_4", paying 10, 15 and 20 prestige.</summary>
+    void Own(string keys)
+    {
+        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) player.Keys.AddKey(key);
+    }
+
+    [Theory]
+    // A later session owning the 10 and 15 prestige styles: 25 prestige given once, then never again.
+    [InlineData(3, "worker_hair_2 worker_hair_3", "25 Prestige")]
+    // The very first session gives nothing, and its key stops every later session from giving.
+    [InlineData(1, "worker_hair_2 worker_hair_3", "")]
+    // Nothing owned: nothing given.
+    [InlineData(3, "", "")]
+    // Recalculated already by an earlier start.
+    [InlineData(3, "worker_hair_4 customization_prestige_recalculation", "")]
+    public void PrestigeForStylesBoughtBeforeIsGivenOnceAfterTheFirstSession(int session, string owned, string refund)
+    {
+        Own(owned);
+        player.Statistics.Add(ParamType.Session, session - player.Statistics.Get(ParamType.Session));
+        double prestige = player.Wallet.Get(MoneyType.Prestige);
+
+        Initializer.DataUpdates(player);
+        player.Statistics.Add(ParamType.Session, 1); // the next start is a later session
+        Initializer.DataUpdates(player);
+
+        var expected = refund.Length == 0 ? [] : new[] { $"{refund} | compensation | compensation_descr | compensation_reward" };
+        Assert.Equal(expected, shown);
+        Assert.Equal(prestige + (refund.Length == 0 ? 0 : double.Parse(refund.Split(' ')[0])), player.Wallet.Get(MoneyType.Prestige));
+        Assert.Equal(1, player.Keys.KeyCount(Initializer.PrestigeRecalculationKey));
+    }
+
+    [Theory]
+    // The gold offer's hair collection: the three paid styles become owned with their 45 prestige, no popup.
+    [InlineData("com.norvane.glimmerdale.offer.gold", "", 45)]
+    // One style owned already: only the two others pay.
+    [InlineData("com.norvane.glimmerdale.offer.gold", "worker_hair_3", 30)]
+    // The offer not bought: nothing.
+    [InlineData("", "", 0)]
+    public void AnOwnedOffersCollectionBecomesOwnedWithItsPrestigeOnce(string offer, string owned, double paid)
+    {
+        Own(offer + " " + owned);
+        player.Keys.AddKey(Initializer.PrestigeRecalculationKey);
+        double prestige = player.Wallet.Get(MoneyType.Prestige);
+
+        Initializer.DataUpdates(player);
+        Initializer.DataUpdates(player);
+
+        Assert.Equal(prestige + paid, player.Wallet.Get(MoneyType.Prestige));
+        bool granted = offer.Length > 0;
+        Assert.All(new[] { "worker_hair_2", "worker_hair_3", "worker_hair_4" }, key => Assert.Equal(granted || owned.Contains(key) ? 1 : 0, player.Keys.KeyCount(key)));
+        Assert.Empty(shown);
+    }
 }

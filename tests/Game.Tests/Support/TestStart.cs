@@ -23,8 +23,9 @@ static class TestStart
         DataAssetLoader.RegisterAssemblies(typeof(TestStart).Assembly);
         Rand.InitState(Seed);
         EngineRuntime.Resetting += () => Rand.InitState(Seed);
-        // The shipped data names the content's people templates (hairstyles, managers) and the salon's decor by path, and the game
-        // registers them before it loads any data; so does every test, after the engine's own reset of them.
+        // The shipped data names the content's people templates (hairstyles, managers, the customization's
+        // stage) and the salon's decor by path, and the game registers them before it loads any data; so
+        // does every test, after the engine's own reset of them.
         RuntimeHelpers.RunClassConstructor(typeof(Resources).TypeHandle);
         EngineRuntime.Resetting += RegisterPeople;
         RegisterPeople();
@@ -35,5 +36,6 @@ static class TestStart
         Content.Salon.People.RegisterTemplates();
         Content.Salon.Managers.RegisterTemplates();
         Content.Salon.Decor.RegisterTemplates();
+        Content.Salon.PreviewStage.RegisterTemplates();
     }
 }

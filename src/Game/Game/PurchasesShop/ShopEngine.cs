@@ -129,7 +129,7 @@ public static class ShopEngine
     /// Every customization row of the given collections that the player does not own yet becomes owned (its
     /// key), paying its buying reward. An owned row is skipped, so a collection bought again pays nothing twice.
     /// </summary>
-    static void GrantCollections(Game.Buildings.Customization.CollectionEnum[] collections, UserInfo info)
+    public static void GrantCollections(Game.Buildings.Customization.CollectionEnum[] collections, UserInfo info)
     {
         var worldRow = info.Worlds.CurrentWorldsState;
         foreach (var building in Data.World.Buildings.Instance?.AllBuildings ?? [])

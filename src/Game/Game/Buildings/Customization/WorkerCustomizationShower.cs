@@ -63,14 +63,14 @@ public sealed class WorkerCustomizationShower : Behaviour
         camera?.InstantMoveTo(CameraPointType.Start);
         currentCameraFocus = CameraPointType.Start;
         customer?.SetDefaultParts();
-        StartCoroutine(AtEndOfFrame(RefreshCustomerParts));
+        RefreshCustomerPartsAtEndOfFrame();
     }
 
     public void CameraMoveTo(CameraPointType point)
     {
         camera?.MoveTo(point);
         currentCameraFocus = point;
-        if (GameObject.ActiveInHierarchy) StartCoroutine(AtEndOfFrame(RefreshAnimations));
+        RefreshAnimationsAtEndOfFrame();
     }
 
     public void ShowEmotion(EmotionType emotion)
@@ -105,6 +105,18 @@ public sealed class WorkerCustomizationShower : Behaviour
             default: return;
         }
         if (customerAnimator is not null && worker.CustomerAnimation.Length > 0) customerAnimator.Play(worker.CustomerAnimation);
+    }
+
+    /// <summary>Refreshes the poses once the frame is drawn (after the camera's glide has begun and the parts are placed).</summary>
+    public void RefreshAnimationsAtEndOfFrame()
+    {
+        if (GameObject.ActiveInHierarchy) StartCoroutine(AtEndOfFrame(RefreshAnimations));
+    }
+
+    /// <summary>Dresses the customer again once the frame is drawn, after the worker's style was changed.</summary>
+    public void RefreshCustomerPartsAtEndOfFrame()
+    {
+        if (GameObject.ActiveInHierarchy) StartCoroutine(AtEndOfFrame(RefreshCustomerParts));
     }
 
     public void Hide() => GameObject.SetActive(false);

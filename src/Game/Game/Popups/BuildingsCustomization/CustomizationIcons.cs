@@ -134,6 +134,8 @@ public sealed class SingleProductCustomizationIcon : CustomizationIconWithNote
         if (available)
         {
             SingleCustomizationIcon.ShowPicture(icon, customizationRow);
+            // The carousel reuses its icons: a locked option's "???" must not stay on an open one.
+            if (productName is not null) productName.Value = "";
             return;
         }
         if (icon is not null)

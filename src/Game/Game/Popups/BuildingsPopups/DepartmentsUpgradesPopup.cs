@@ -37,6 +37,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     string currentTabData = "";
     public UpgradeLine? upgradeLine;
     public DepartmentInterior? departmentInterior;
+    public DepartmentWorkers? departmentWorkers;
     List<BuildingInfo>? allDepartmentsInfo;
     ElementAnimator? currentFieldAnimator;
     readonly bool[] lockedTabs = new bool[3];
@@ -57,6 +58,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         upgradeLine ??= GetComponentInChildren<UpgradeLine>(includeInactive: true);
         departmentInterior ??= GetComponentInChildren<DepartmentInterior>(includeInactive: true);
         PutSavedInteriorBack();
+        departmentWorkers ??= GetComponentInChildren<DepartmentWorkers>(includeInactive: true);
         HideOthers();
         base.Show();
         tabsController?.Init(OnTabClick);
@@ -109,11 +111,12 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                 Icons.Instance?.Get(building.IPS.Type), perMinute.ToPostfixNotation() + "/" + Localizator.localized("min"));
             incomeBar?.GameObject.SetActive(currentFieldAnimator != interiorField);
             upgradeLine?.Show(row, 0, OnUpgradeBuy);
+            departmentWorkers?.Show(row, OnUpgradeBuy, controller.CheckRequirement, null, Refresh);
             buildingBuyButton?.Hide();
             buildingBuyText?.GameObject.SetActive(false);
             buildingBuyRequest?.GameObject.SetActive(false);
-            // The workers body opens once its list is in the popup; the interior once the department has decor to restyle.
-            SetTab(WorkersTab, workersField is not null && HasWorkersBody);
+            // The workers body opens once it is in the popup; the interior once the department has decor to restyle.
+            SetTab(WorkersTab, workersField is not null && departmentWorkers is not null);
             departmentInterior?.Show(row, controller.CheckRequirement);
             SetTab(InteriorTab, departmentInterior is { DataExist: true });
         }
@@ -152,10 +155,6 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             tabsController.ShowTabs = showTabs;
         }
     }
-
-    /// <summary>Whether the workers body has its list; until then the tab stays closed.</summary>
-    public static Func<bool>? WorkersBodyReady { get; set; }
-    static bool HasWorkersBody => WorkersBodyReady?.Invoke() ?? false;
 
     void SetTab(int tab, bool open)
     {
