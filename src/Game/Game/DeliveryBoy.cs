@@ -97,13 +97,16 @@ public sealed class DeliveryBoy : Behaviour
     {
         if (boyState != BoyState.Wait || !worldController.IsAlive()) return;
         double ips = worldController!.IncomeCoinsPerSecond;
-        var reward = Rand.Value >= hardRewardChance || hardReward <= 0
+        var reward = PaysCoins(Rand.Value, hardReward, hardRewardChance)
             ? new Price(MoneyType.Coins, ips * Rand.Range(softRewardIPSCoef.X, softRewardIPSCoef.Y))
             : new Price(MoneyType.Hard, hardReward);
         nextReward = reward * (worldController.BonusManager?[BonusManager.ParamTypes.VipReward] ?? BonusManager.DefaultOf(BonusManager.ParamTypes.VipReward));
         nextCustomer = worldController.World?.Customers?.GetRandomVIP();
         DeliveryBoyPopup.Instance?.Show(nextCustomer, nextReward, OnAcceptOffer, OnCancelOffer);
     }
+
+    /// <summary>Whether an offer with the roll <paramref name="roll"/> (0 to 1) pays coins rather than gems: gems only below their chance, and never when they are worth nothing.</summary>
+    public static bool PaysCoins(float roll, float hardReward, float hardRewardChance) => roll >= hardRewardChance || hardReward <= 0;
 
     /// <summary>The video was watched: pays the reward once and sends the guest into the salon.</summary>
     public void OnAcceptOffer()
