@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Hosts;
+using Engine.Scenes;
+using Game;
+using Game.Popups;
+using static Data.PlayerInfo.WalletInfo;
+
+namespace Glimmerdale.Benchmarks;
+
+/// <summary>
+/// The reward events in the first city with every building bought: a world frame while the crowd of a
+/// 60-passenger bus walks the salon (against the plain world frame of <see cref="WorldBenchmarks"/>), a
+/// frame while the VIP car waits at its place with the HUD button pulsing, and one opening and closing of
+/// the VIP offer, which the setup first repeats 1,000 times so the pools and caches are in their steady state.
+/// </summary>
+[MemoryDiagnoser]
+public class RewardEventBenchmarks
+{
+    const float Frame = 1f / 30f;
+    HeadlessHost host = null!;
+    DeliveryBoyPopup popup = null!;
+    readonly Price reward = new(MoneyType.Coins, 12345);
+
+    [GlobalSetup(Targets = [nameof(BusCrowdFrame)])]
+    public void SetUpBus()
+    {
+        host = new HeadlessHost();
+        var world = BoughtCity.Boot(host);
+        var bus = world.CarsController!.LaunchBus(60) ?? throw new InvalidOperationException("No bus was sent.");
+        // Until every passenger is out and the bus is on its way off.
+        if (!host.RunUntil(() => !bus.moveToStation, 120)) throw new InvalidOperationException("The bus never let its passengers out.");
+    }
+
+    [GlobalSetup(Targets = [nameof(WaitingVipCarFrame), nameof(OfferOpenAndClose)])]
+    public void SetUpVipCar()
+    {
+        host = new HeadlessHost();
+        BoughtCity.Boot(host);
+        var boy = EngineObject.FindFirstObjectByType<DeliveryBoy>()!;
+        boy.SpawnBoy();
+        if (!host.RunUntil(() => boy.boyState == DeliveryBoy.BoyState.Wait, 120)) throw new InvalidOperationException("The VIP car never arrived.");
+        popup = DeliveryBoyPopup.Instance!;
+        for (int i = 0; i < 1000; i++) OfferOpenAndClose();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => host.Dispose();
+
+    [Benchmark(Description = "world frame, everything bought, a 60-passenger bus's crowd")]
+    public void BusCrowdFrame() => host.Step(Frame);
+
+    [Benchmark(Description = "world frame, everything bought, the VIP car waiting")]
+    public void WaitingVipCarFrame() => host.Step(Frame);
+
+    /// <summary>Opens the offer, lets its fade and spring run out (0.5 s) and closes it without an answer.</summary>
+    [Benchmark(Description = "VIP offer open and close")]
+    public void OfferOpenAndClose()
+    {
+        popup.Show(null, reward, null, null);
+        for (int i = 0; i < 16; i++) host.Step(Frame);
+        popup.Hide();
+        host.Step(Frame);
+    }
+}
