@@ -171,4 +171,29 @@ public class DeliveryBoyTests : IDisposable
         Assert.False(car.GameObject.ActiveSelf);
         Assert.Equal(0, Boy.RewardsPaid);
     }
+
+    [Fact]
+    public void AnOfferLeftOpenOverACityChangeIsHiddenByTheNewWorldsStartAndALateVideoPaysNothing()
+    {
+        WaitingCar().Click();
+        var popup = DeliveryBoyPopup.Instance!;
+        Assert.True(popup.GameObject.ActiveSelf);
+
+        LoadLevel.Show("City_2", "Loading game scene");
+        Host.Step();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "City_2" && PlayReport.WorldIsShown, 10));
+        Assert.Same(popup, DeliveryBoyPopup.Instance); // the window outlives the scene
+        Assert.False(popup.GameObject.ActiveSelf);
+        double before = Balance(MoneyType.Coins), gems = Balance(MoneyType.Hard);
+
+        // The old city's guest is gone with its world: a completion arriving now changes nothing.
+        popup.GetReward();
+        popup.Reject();
+        Host.RunFor(3);
+
+        Assert.Equal(gems, Balance(MoneyType.Hard));
+        Assert.True(Balance(MoneyType.Coins) - before < 1e3, $"{Balance(MoneyType.Coins) - before:0} coins came with the late video");
+        Assert.Equal(DeliveryBoy.BoyState.Spawn, Boy.boyState);
+        Assert.Empty(Host.LogSink.Errors);
+    }
 }
