@@ -17,17 +17,31 @@ namespace Glimmerdale.Benchmarks;
 public class RewardEventBenchmarks
 {
     const float Frame = 1f / 30f;
+    const int CrowdFrames = 150;
     HeadlessHost host = null!;
     DeliveryBoyPopup popup = null!;
     readonly Price reward = new(MoneyType.Coins, 12345);
+
+    WorldController world = null!;
 
     [GlobalSetup(Targets = [nameof(BusCrowdFrame)])]
     public void SetUpBus()
     {
         host = new HeadlessHost();
-        var world = BoughtCity.Boot(host);
+        world = BoughtCity.Boot(host);
+        host.RunFor(5);
+    }
+
+    /// <summary>
+    /// Before every iteration: the last crowd gone, a new bus of 60 at the stop with every passenger out
+    /// and walking in. An iteration's 150 frames (5 s) then all have the whole crowd on its way.
+    /// </summary>
+    [IterationSetup(Target = nameof(BusCrowdFrame))]
+    public void NewBusCrowd()
+    {
+        var customers = world.CustomersController!;
+        if (!host.RunUntil(() => customers.Customers.Count < 10, 1800)) throw new InvalidOperationException("The last crowd never left.");
         var bus = world.CarsController!.LaunchBus(60) ?? throw new InvalidOperationException("No bus was sent.");
-        // Until every passenger is out and the bus is on its way off.
         if (!host.RunUntil(() => !bus.moveToStation, 120)) throw new InvalidOperationException("The bus never let its passengers out.");
     }
 
@@ -46,8 +60,12 @@ public class RewardEventBenchmarks
     [GlobalCleanup]
     public void CleanUp() => host.Dispose();
 
-    [Benchmark(Description = "world frame, everything bought, a 60-passenger bus's crowd")]
-    public void BusCrowdFrame() => host.Step(Frame);
+    [Benchmark(OperationsPerInvoke = CrowdFrames, Description = "world frame, everything bought, a 60-passenger bus's crowd")]
+    [InvocationCount(1)]
+    public void BusCrowdFrame()
+    {
+        for (int i = 0; i < CrowdFrames; i++) host.Step(Frame);
+    }
 
     [Benchmark(Description = "world frame, everything bought, the VIP car waiting")]
     public void WaitingVipCarFrame() => host.Step(Frame);
