@@ -8,6 +8,7 @@ using Game.Cars;
 using Game.Popups;
 using Game.Tests.Support;
 using Game.Tutorial;
+using Game.UI;
 using static Data.PlayerInfo.WalletInfo;
 
 namespace Game.Tests.Game;
@@ -128,6 +129,8 @@ public class DeliveryBoyTests : IDisposable
         var popup = DeliveryBoyPopup.Instance!;
         double before = Balance(MoneyType.Coins);
         double reward = Boy.nextReward!.Value;
+        var bursts = new List<(Transform target, MoneyType type, int count, float force)>();
+        RewardBurst.Play = (_, target, type, count, force) => bursts.Add((target, type, count, force));
 
         switch (order)
         {
@@ -145,6 +148,10 @@ public class DeliveryBoyTests : IDisposable
         Assert.True(car.AwaitingCustomer);
         Assert.Equal(DeliveryBoy.BoyState.Wait, Boy.boyState);
         Assert.Equal(1, Boy.RewardsPaid);
+        Assert.Equal((TopBar.Instance!.SoftMoneyTransform, MoneyType.Coins, DeliveryBoy.BurstCount, DeliveryBoy.BurstForce), Assert.Single(bursts));
+        // The guest is in the salon in their own look, with the car as their ride home.
+        var guest = Assert.Single(World.CustomersController!.Customers, c => ReferenceEquals(c.CustomerTransport, car));
+        Assert.StartsWith(Boy.nextCustomer!.Visual!.Name, guest.HumanoidVisualObject!.GameObject.Name);
         // The guest walks the salon, pays and gets back in; the car leaves and the next visit may come.
         Assert.True(Host.RunUntil(() => Boy.boyState == DeliveryBoy.BoyState.Spawn, 600), $"the visit never ended: {Boy.boyState}");
         Assert.False(car.GameObject.ActiveSelf);
