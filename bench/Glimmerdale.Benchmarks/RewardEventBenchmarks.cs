@@ -11,7 +11,8 @@ namespace Glimmerdale.Benchmarks;
 /// The reward events in the first city with every building bought: a world frame while the crowd of a
 /// 60-passenger bus walks the salon (against the plain world frame of <see cref="WorldBenchmarks"/>), a
 /// frame while the VIP car waits at its place with the HUD button pulsing, and one opening and closing of
-/// the VIP offer, which the setup first repeats 1,000 times so the pools and caches are in their steady state.
+/// the VIP offer, which the setup first repeats 2,000 times so the pools and caches are in their steady state
+/// (and writes what the second thousand left behind).
 /// </summary>
 [MemoryDiagnoser]
 public class RewardEventBenchmarks
@@ -54,7 +55,15 @@ public class RewardEventBenchmarks
         boy.SpawnBoy();
         if (!host.RunUntil(() => boy.boyState == DeliveryBoy.BoyState.Wait, 120)) throw new InvalidOperationException("The VIP car never arrived.");
         popup = DeliveryBoyPopup.Instance!;
+        // The first thousand also let the city's pools fill (nine minutes of play), so the second shows what the window itself leaves.
         for (int i = 0; i < 1000; i++) OfferOpenAndClose();
+        int window = popup.GetComponentsInChildren<Transform>(includeInactive: true).Count;
+        long memory = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < 1000; i++) OfferOpenAndClose();
+        // Written to the benchmark's log: what the second thousand openings left behind in the window
+        // (the city's own pools still grow a little over these nine minutes of play, window or not).
+        Console.WriteLine($"VIP offer, 1,000 openings: objects in the window {window} -> {popup.GetComponentsInChildren<Transform>(includeInactive: true).Count}, " +
+            $"managed memory {memory / 1048576.0:0.0} -> {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0} MiB");
     }
 
     [GlobalCleanup]
