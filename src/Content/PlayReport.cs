@@ -42,5 +42,9 @@ public sealed class PlayReport
             $"Customers served: {CustomersServed} in {GameSeconds:0} s of play");
         yield return string.Create(CultureInfo.InvariantCulture,
             $"Coins earned: {CoinsEarned:0.##}, expected {ExpectedCoins:0.##} ({World?.IncomeCoinsPerSecond ?? 0:0.###} coins/s): ratio {RatioToExpected:0.000}");
+        // Counted since the world was shown; a run without a player taps no VIP car, so the first one waits there to the end.
+        var cars = World?.CarsController;
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"Buses: {cars?.BusesLaunched ?? 0}, VIP cars: {cars?.VipCarsLaunched ?? 0} (rewards paid {EngineObject.FindFirstObjectByType<DeliveryBoy>()?.RewardsPaid ?? 0}), drive-through bonuses: {EngineObject.FindFirstObjectByType<DriveThru>()?.RewardsShown ?? 0}");
     }
 }

@@ -79,6 +79,36 @@ public class RewardScreenshotTests
     [WindowScene]
     static void PlainSalonScene() => Boot(_ => { });
 
+    /// <summary>The delivery's VIP car sent at once (this saved state earns too little to bring one by itself).</summary>
+    [WindowScene]
+    static void DeliveryBoyScene() => Boot(_ => EngineObject.FindFirstObjectByType<DeliveryBoy>()?.SpawnBoy());
+
+    [NeedsDisplayFact]
+    public void TheWaitingVipCarShowsTheHudButtonWhoseTapOpensTheGuestsOffer()
+    {
+        var waiting = DisplayRetry.Run(() => TestWindow.Play("delivery-button", nameof(DeliveryBoyScene), GameWindow.StartSeconds + 18, "", Fixture));
+        var offer = DisplayRetry.Run(() => TestWindow.Play("delivery-offer", nameof(DeliveryBoyScene), GameWindow.StartSeconds + 19, GameWindow.AfterStart("""
+            # the VIP button on the left edge, under the load bars
+            17.5 tap 55 325
+            """), Fixture));
+
+        Assert.True(waiting.ExitCode == 0, string.Join('\n', waiting.LoggedErrors));
+        Assert.True(offer.ExitCode == 0, string.Join('\n', offer.LoggedErrors));
+        // The button: a gold ring round a dark disc with the car, where the city shows grass and road.
+        var button = waiting.Screenshot;
+        Assert.True(Yellow(button, 12, 282, 86, 86) > 400, $"{Yellow(button, 12, 282, 86, 86)} gold pixels round the VIP button");
+        Assert.True(Dark(button, 30, 300, 50, 40) > 250, $"{Dark(button, 30, 300, 50, 40)} dark pixels inside the VIP button");
+        // The offer: the pink header with the guest's name, the portrait, the reward in gold and the green video button.
+        var shot = offer.Screenshot;
+        var header = shot.Mean(70, 250, 30, 10);
+        Assert.True(header.R > 215 && header.G < 150, $"header ({header.R:0}, {header.G:0}, {header.B:0})");
+        Assert.True(shot.DistinctColours(150, 228, 240, 32, 2) > 6, "no name on the header");
+        Assert.True(shot.DistinctColours(215, 300, 110, 110, 2) > 8, "no portrait");
+        Assert.True(Yellow(shot, 180, 532, 140, 50) > 300, $"{Yellow(shot, 180, 532, 140, 50)} gold pixels in the reward");
+        var video = shot.Mean(330, 700, 60, 8);
+        Assert.True(video.G > video.R + 60, $"video button ({video.R:0}, {video.G:0}, {video.B:0})");
+    }
+
     /// <summary>The like question at once, and a tap on its heart opens the review request.</summary>
     [WindowScene]
     static void RateUsScene() => Boot(_ => EngineObject.FindFirstObjectByType<Game.Popups.RateUs.RateUsController>()?.Show());

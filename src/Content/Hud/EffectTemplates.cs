@@ -51,6 +51,7 @@ public static class EffectTemplates
         ParkingUpgradesPopup.Instance?.InstantHide();
         Game.Popups.QuestRewardPopup.Instance?.InstantHide();
         Game.Popups.BuildingsCustomization.WorkerCustomizationPopup.Instance?.InstantHide();
+        Game.Popups.DeliveryBoyPopup.Instance?.InstantHide();
     }
 
     /// <summary>The refund of a save migration, shown once in the reward popup with its three texts.</summary>

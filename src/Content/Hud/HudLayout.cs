@@ -33,6 +33,7 @@ public static class HudLayout
         StatsShower(root);
         DownBar(root);
         PrestigeLayout.NewWorld(root);
+        DeliveryLayout.Build(root);
         // The offers on the right edge come into the overlay with their feature.
         var overlay = UIKit.Create("Overlay", root);
         overlay.GameObject.AddComponent<UIOverlay>().quests = QuestsLayout.Build(overlay);

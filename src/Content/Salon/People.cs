@@ -65,6 +65,7 @@ public static class People
                 Resources.RegisterTemplate($"{HairFolder}{style} {color}", () => Hair(s, HairColors[color]));
             }
         for (int c = 0; c < HairColors.Length; c++) Resources.Register(HairMaterialsFolder + c, Props.Material(HairColors[c]));
+        VipGuests.RegisterTemplates();
     }
 
     public static GameObject[] HairTemplates() => HairPaths.Select(p => Resources.Load<GameObject>(p)!).ToArray();

@@ -93,6 +93,7 @@ public static class Salon
         new GameObject("Customers Controller").AddComponent<CustomersController>();
         BusAndVipCar.BusRoad(root, new GameObject("Cars Controller").AddComponent<Game.Cars.CarsController>());
         new GameObject("World Controller").AddComponent<WorldController>();
+        new GameObject("Drive Thru").AddComponent<DriveThru>();
         new GameObject("World Start").AddComponent<Game.Initializer>();
         FrameTheSalon(city.Camera);
         rootObject.SetActive(true);

@@ -73,6 +73,16 @@ public sealed class AdManager : SingletonScriptableObject<AdManager>
         ["ad_type"] = rewardedAd ? "REWARDED_VIDEO" : "INTERSTITIAL",
     };
 
+    /// <summary>
+    /// Reports that a button offering a rewarded video under <paramref name="analyticsKey"/> is in front of
+    /// the player ("tamsul_game_button_show"); nothing while rewarded videos are off, as no video is offered then.
+    /// </summary>
+    public static void LogRewardedButtonShow(string analyticsKey)
+    {
+        if (Instance is { NoRewardedAds: true }) return;
+        AnalyticsManager.LogEvent("tamsul_game_button_show", Placement(analyticsKey, true));
+    }
+
     public static void OnWatchStarted(string? analyticsKey, bool rewardedAd)
     {
         if (string.IsNullOrWhiteSpace(analyticsKey)) return;

@@ -89,13 +89,7 @@ public sealed class MoneyBox : SingletonPopup<MoneyBox>
         if (maxTimeBar.IsAlive()) maxTimeBar!.Value = string.Format("{0:F0}", cap / 60);
         if (timeFillBar.IsAlive()) timeFillBar!.fillAmount = seconds / cap;
         Show();
-        if (AdManager.Instance is not { NoRewardedAds: true })
-            AnalyticsManager.LogEvent("tamsul_game_button_show", new Dictionary<string, object>
-            {
-                ["ad_placement_name"] = AdPlacement,
-                ["ad_provider"] = AdmobNetwork.LastRewardedAdapterName,
-                ["ad_type"] = "REWARDED_VIDEO",
-            });
+        AdManager.LogRewardedButtonShow(AdPlacement);
     }
 
     public override void Show()
