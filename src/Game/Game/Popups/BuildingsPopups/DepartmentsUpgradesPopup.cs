@@ -36,6 +36,8 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     BuildingsController.BuildingRow? currentBuildingRow;
     string currentTabData = "";
     public UpgradeLine? upgradeLine;
+    public DepartmentProductsList? productsList;
+    bool resetProduct;
     List<BuildingInfo>? allDepartmentsInfo;
     ElementAnimator? currentFieldAnimator;
     readonly bool[] lockedTabs = new bool[3];
@@ -54,6 +56,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         int index = Departments.ToList().IndexOf(department);
         if (index >= 0) currentIndex = index;
         upgradeLine ??= GetComponentInChildren<UpgradeLine>(includeInactive: true);
+        productsList ??= GetComponentInChildren<DepartmentProductsList>(includeInactive: true);
         HideOthers();
         base.Show();
         tabsController?.Init(OnTabClick);
@@ -64,6 +67,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         interiorField?.InstantHide();
         currentFieldAnimator = serviceField;
         serviceField?.Show();
+        resetProduct = true;
         Refresh();
         MoveCamera(CameraTarget);
     }
@@ -106,6 +110,12 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                 Icons.Instance?.Get(building.IPS.Type), perMinute.ToPostfixNotation() + "/" + Localizator.localized("min"));
             incomeBar?.GameObject.SetActive(currentFieldAnimator != interiorField);
             upgradeLine?.Show(row, 0, OnUpgradeBuy);
+            if (productsList is not null)
+            {
+                // Active first: a service unlocked by this purchase is slid to by the list's own routine.
+                productsList.GameObject.SetActive(true);
+                productsList.Show(definition, row.Building.GetUpgradeLevel(0), resetProduct);
+            }
             buildingBuyButton?.Hide();
             buildingBuyText?.GameObject.SetActive(false);
             buildingBuyRequest?.GameObject.SetActive(false);
@@ -126,6 +136,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                     Refresh();
                 });
                 buildingBuyText?.GameObject.SetActive(true);
+                productsList?.Show(definition, -1, true);
             }
             else
             {
@@ -137,6 +148,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                     buildingBuyRequest.GameObject.SetActive(true);
                 }
             }
+            productsList?.GameObject.SetActive(false);
             SetTab(WorkersTab, false);
             SetTab(InteriorTab, false);
             UIOverlay.Instance?.ShowRightOffers();
@@ -147,6 +159,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             tabsController.LockedTabs = lockedTabs;
             tabsController.ShowTabs = showTabs;
         }
+        resetProduct = false;
     }
 
     /// <summary>Whether the workers body has its list; until then the tab stays closed.</summary>
@@ -196,6 +209,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         int target = currentIndex + delta;
         if (target < 0 || target >= Departments.Count) return;
         currentIndex = target;
+        resetProduct = true;
         if (tabsController is not null) tabsController.CurrentTab = ServiceTab;
         OnTabClick(tabsController?.CurrentTabData ?? []);
         Refresh();
