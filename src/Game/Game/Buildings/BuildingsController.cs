@@ -205,8 +205,30 @@ public sealed class BuildingsController : Behaviour
         if (platformOnSale != platform && platformOnSale.IsAlive() && platformOnSale!.State != BuildingPlatform.VisualState.Active)
             platformOnSale.State = BuildingPlatform.VisualState.InActive;
         platformOnSale = platform;
-        if (candidate is null || platform is null) return;
+        if (candidate is null || platform is null)
+        {
+            priceTag.OrNull()?.Hide();
+            return;
+        }
         platform.StartSelling(candidate.Cost, SaleAction(candidate));
+        ShowPriceTag(candidate, platform);
+    }
+
+    /// <summary>How high over its pad the price tag of the building on sale floats.</summary>
+    public const float PriceTagHeight = 2.4f;
+    Game.Popups.NextBuildingWorld? priceTag;
+
+    /// <summary>The price tag over the pad on sale, from the pool; none when the templates have no tag.</summary>
+    public Game.Popups.NextBuildingWorld? PriceTag => priceTag.OrNull();
+
+    void ShowPriceTag(BuildingInfo candidate, BuildingPlatform platform)
+    {
+        if (!priceTag.IsAlive())
+        {
+            var template = Default.ToolsPrefabs.Instance?.NextBuildingWorld.OrNull()?.GetComponent<Game.Popups.NextBuildingWorld>();
+            priceTag = Game.StaticControllers.ObjectsController.Instance?.Get<Game.Popups.NextBuildingWorld>(template);
+        }
+        priceTag.OrNull()?.Show(this, candidate, platform.Transform.Position + new System.Numerics.Vector3(0, PriceTagHeight, 0), platform);
     }
 
     Action SaleAction(BuildingInfo candidate)
