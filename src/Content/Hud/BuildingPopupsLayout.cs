@@ -80,7 +80,7 @@ public static class BuildingPopupsLayout
         return (canvas.GameObject, panel, body, title);
     }
 
-    static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size)
+    internal static AutoCheckedButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size)
     {
         var rt = HudKit.Place("Buy", parent, anchor, anchor, at, size);
         var image = UIKit.RoundedImage(rt, Color.White, 44);

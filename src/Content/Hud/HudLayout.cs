@@ -46,6 +46,7 @@ public static class HudLayout
         RateUsLayout.Build();
         BuildingPopupsLayout.Build();
         WorldWindowsLayout.Build();
+        BuildingsBuyLayout.Build(root);
         return canvas;
     }
 
