@@ -207,6 +207,8 @@ public class ProductsCarouselTests : IDisposable
         list.RefreshField(card, index);
 
         Assert.Equal(fill, card.progressBar!.fillAmount, 3);
+        // The glint rides the fill's end.
+        Assert.Equal(fill, card.progressBarEffectPoint!.AnchorMin.X, 3);
         string name = unlocked ? Localizator.localized($"department_1_{index}") : Localizator.localized(card.lockedName);
         Assert.Equal(name.ToUpperInvariant(), card.nameField!.Value);
         Assert.Equal(Localizator.localized("lvl_habitat", shownLevel + 1), card.level!.Value);

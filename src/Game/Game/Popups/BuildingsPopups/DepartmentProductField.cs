@@ -42,11 +42,14 @@ public sealed class DepartmentProductField : BaseTitle
         else Show(icon, Localizator.localized(product.Name).ToUpperInvariant(), Localizator.localized(product.Description), level);
 
         if (progressBar is not null) progressBar.fillAmount = progress;
-        // The glint marks where the fill ends, so the bar reads as moving towards the next service.
-        if (progress > 0 && progress < 1 && progressBarEffectPoint is not null && progressBarEffectPoint.GameObject.ActiveSelf)
+        // The glint marks where the fill ends, so the bar reads as moving towards the next service. It
+        // follows every value (as the bar clamps it), else a card turned from one service to another
+        // would keep the last one's place.
+        if (progressBarEffectPoint is not null && progressBarEffectPoint.GameObject.ActiveSelf)
         {
-            progressBarEffectPoint.AnchorMin = new Vector2(progress, progressBarEffectPoint.AnchorMin.Y);
-            progressBarEffectPoint.AnchorMax = new Vector2(progress, progressBarEffectPoint.AnchorMax.Y);
+            float end = progressBar?.fillAmount ?? (float.IsNaN(progress) ? 0 : Math.Clamp(progress, 0, 1));
+            progressBarEffectPoint.AnchorMin = new Vector2(end, progressBarEffectPoint.AnchorMin.Y);
+            progressBarEffectPoint.AnchorMax = new Vector2(end, progressBarEffectPoint.AnchorMax.Y);
         }
 
         if (incomeMultiplier is not null)
