@@ -38,6 +38,7 @@ public class BuildingPopupBenchmarks
         UIKit.Create("Coin", root).GameObject.AddComponent<Image>();
         burst = root.GameObject.AddComponent<MoneyExplosion>();
         burst.Init(60);
+        Rand.InitState(1);
     }
 
     [GlobalCleanup]
@@ -87,13 +88,17 @@ public class BuildingPopupBenchmarks
         }
     }
 
-    [IterationSetup(Target = nameof(BurstFrame))]
-    public void StartBurst()
+    /// <summary>
+    /// A whole burst (the random source seeded once at setup): its start and 60 frames of flight, reported per frame (the start is spread
+    /// over its frames). After the first burst the icons and their records are reused, so nothing is allocated.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = BurstFrames, Description = "a frame of a 60-coin burst in flight")]
+    public void BurstFrame()
     {
-        Rand.InitState(1);
-        burst.Show(Vector3.Zero, () => new Vector3(100, 1800, 0), null, 60, 1f);
+        burst.Show(Vector3.Zero, burstTarget, null, 60, 1f);
+        for (int i = 0; i < BurstFrames; i++) burst.Step(1f / 60);
     }
 
-    [Benchmark(Description = "one frame of a 60-coin burst in flight")]
-    public void BurstFrame() => burst.Step(1f / 60);
+    const int BurstFrames = 60;
+    static readonly MoneyExplosion.GetTarget burstTarget = () => new Vector3(100, 1800, 0);
 }

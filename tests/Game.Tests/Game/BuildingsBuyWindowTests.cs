@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content;
 using Data.PlayerInfo;
 using Data.World;
 using Engine;
@@ -7,7 +6,6 @@ using Engine.Hosts;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Storage;
 using Engine.UI;
 using Game.Buildings;
 using Game.Popups;
@@ -24,23 +22,10 @@ namespace Game.Tests.Game;
 /// </summary>
 public class BuildingsBuyWindowTests : IDisposable
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-buy-window-").FullName;
-    readonly HeadlessHost host;
+    readonly StartedCity city = new();
+    HeadlessHost host => city.Host;
 
-    public BuildingsBuyWindowTests()
-    {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        SimulatedInput.Install().MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => city.Dispose();
 
     static BuildingsController Buildings => EngineObject.FindFirstObjectByType<BuildingsController>()!;
     static WalletInfo Wallet => CurrentPlayer.Info!.Wallet;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Content;
 using Data.PlayerInfo;
 using Engine;
 using Engine.Hosts;
 using Engine.Input;
 using Engine.Scenes;
-using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
 using Game.Buildings;
@@ -24,25 +22,11 @@ namespace Game.Tests.Game;
 /// </summary>
 public class ProductsCarouselTests : IDisposable
 {
-    readonly string data = Directory.CreateTempSubdirectory("glimmerdale-carousel-").FullName;
-    readonly HeadlessHost host;
-    readonly SimulatedInput input;
+    readonly StartedCity city = new();
+    HeadlessHost host => city.Host;
+    SimulatedInput input => city.Input;
 
-    public ProductsCarouselTests()
-    {
-        File.Copy(Path.Combine(RepositoryFiles.Root, "tests", "fixtures", "first-city-started", "prefs.json"), Path.Combine(data, "prefs.json"));
-        host = new HeadlessHost(new HostOptions { DataFolder = data, Prefs = new FilePrefsBackend(Path.Combine(data, "prefs.json")) });
-        input = SimulatedInput.Install();
-        input.MovePointer(5, 5);
-        GameBoot.Start();
-        Assert.True(host.RunUntil(() => PlayReport.WorldIsShown, 15));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => city.Dispose();
 
     static BuildingsController Buildings => EngineObject.FindFirstObjectByType<BuildingsController>()!;
     static Department Salon => Buildings.Departments.Single(d => d.Name == "department_1");
@@ -233,4 +217,51 @@ public class ProductsCarouselTests : IDisposable
     [InlineData(0.5, "X0")]
     public void TheMultiplierIsWholeWithHalvesToEven(double coef, string text) =>
         Assert.Equal(text, DepartmentProductField.MultiplierText(coef));
+}
+
+/// <summary>The department popup opened and closed a thousand times over the real first city.</summary>
+public class DepartmentPopupCyclesTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    readonly StartedCity city = new();
+
+    public void Dispose() => city.Dispose();
+
+    [Fact]
+    public void AThousandOpeningsWithTabSwitchesAndArrowsLeaveTheLiveObjectsAndMemoryFlat()
+    {
+        var host = city.Host;
+        var salon = EngineObject.FindFirstObjectByType<BuildingsController>()!.Departments[0];
+        var popup = DepartmentsUpgradesPopup.Instance!;
+        void Cycle()
+        {
+            salon.ShowUpgradeShop();
+            host.Step();
+            popup.OnTabClick(["interior"]);
+            host.Step();
+            popup.OnTabClick(["service"]);
+            popup.NextBuilding(); // a department not bought: its carousel goes out of the way
+            popup.PrevBuilding();
+            host.Step();
+            popup.Hide();
+            host.Step();
+        }
+        (int transforms, int behaviours) Census() =>
+            (EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count, EngineObject.FindObjectsByType<Behaviour>(includeInactive: true).Count);
+
+        // The city stands still (its clock frozen, as under the loading overlay), so its cars and customers
+        // neither come nor go: what changes is the popup's doing. The popup counts unscaled time.
+        Engine.Timing.Time.TimeScale = 0;
+        for (int i = 0; i < 20; i++) Cycle();
+        var objects = Census();
+        long memory = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < 1000; i++) Cycle();
+        long after = GC.GetTotalMemory(forceFullCollection: true);
+        output.WriteLine($"Managed memory {memory / 1024} KiB before, {after / 1024} KiB after 1,000 cycles");
+
+        Assert.Equal(objects, Census());
+        // Logs and analytics lines still queue, so the heap moves a little either way; a popup that kept
+        // anything per opening would add at least a kilobyte a cycle, a megabyte over the thousand.
+        Assert.True(after - memory < 512 * 1024, $"the heap grew by {(after - memory) / 1024} KiB");
+        Assert.Empty(host.LogSink.Errors);
+    }
 }
