@@ -75,14 +75,18 @@ public class BuildingPopupBenchmarks
     [Benchmark(Description = "a held-buy tick with its refresh")]
     public void HeldBuyTick() => popup.upgradeLine!.Buy();
 
-    [Benchmark(Description = "100 open/close cycles with a tab switch")]
+    /// <summary>Opening, a tab switch there and back, the arrows to a department not bought and back, closing; a frame between.</summary>
+    [Benchmark(OperationsPerInvoke = 100, Description = "an open/close cycle with tab switches and arrows")]
     public void OpenCloseCycles()
     {
         for (int i = 0; i < 100; i++)
         {
             buildings.Departments[0].ShowUpgradeShop();
+            popup.OnTabClick(["interior"]);
+            popup.OnTabClick(["service"]);
             popup.NextBuilding();
             popup.PrevBuilding();
+            host.Step();
             popup.Hide();
             host.Step();
         }

@@ -55,13 +55,8 @@ public static class ProductsCarouselLayout
         card.description = Label(rt, 28, new Vector2(0, 1), new Vector2(214, -80), new Vector2(480, 76));
         card.level = Label(rt, 32, new Vector2(0, 0), new Vector2(214, 78), new Vector2(300, 44));
 
-        var bar = HudKit.Place("Bar", rt, new Vector2(0, 0), new Vector2(0, 0), new Vector2(214, 26), new Vector2(470, 40));
-        UIKit.RoundedImage(bar, BarBack, 20).RaycastTarget = false;
-        var fill = UIKit.Create("Fill", bar);
-        fill.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        UIKit.RoundedImage(fill, BarFill, 20).RaycastTarget = false;
-        card.progressBar = bar.GameObject.AddComponent<Default.SlicedProgressBar>();
-        card.progressBar.FillRect = fill;
+        card.progressBar = HudKit.ProgressBar(rt, new Vector2(214, 26), new Vector2(470, 40), BarBack, BarFill);
+        var bar = (RectTransform)card.progressBar.Transform;
         var glint = HudKit.Picture("Glint", bar, UISprites.Circle(64), new Vector2(54, 54), Vector2.Zero, new Vector2(0, 0.5f));
         glint.Color = HudKit.Gold;
         card.progressBarEffectPoint = glint.RectTransform;
