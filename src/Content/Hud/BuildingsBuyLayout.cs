@@ -66,9 +66,9 @@ public static class BuildingsBuyLayout
         disc.Color = DiscColor;
         field.icon = HudKit.Picture("Icon", disc.RectTransform, null, new Vector2(124, 124), Vector2.Zero);
         field.nameText = UIKit.Label(rt, "", 44, HudKit.Style.DarkText);
-        field.nameText.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(214, -28), new Vector2(400, 60));
+        field.nameText.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(214, -28), new Vector2(360, 60));
         field.descriptionText = UIKit.Label(rt, "", 28, HudKit.Style.DarkText);
-        field.descriptionText.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(214, -94), new Vector2(400, 110));
+        field.descriptionText.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(214, -94), new Vector2(360, 110));
         field.button = BuildingPopupsLayout.BuyButton(rt, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(330, 130));
 
         var bought = HudKit.Place("Bought", rt, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 100));

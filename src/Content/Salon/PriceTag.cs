@@ -4,7 +4,10 @@ using Engine.Content;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Default;
+using Game.Buildings;
 using Game.Popups;
+using Game.StaticControllers;
 
 namespace Content.Salon;
 
@@ -17,7 +20,12 @@ public static class PriceTag
 {
     public const string TemplatePath = "Templates/NextBuildingWorld";
 
-    public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
+    public static void Register()
+    {
+        Resources.RegisterTemplate(TemplatePath, Build);
+        BuildingsController.TakePriceTag = () => ObjectsController.Instance?.Get<NextBuildingWorld>(
+            ToolsPrefabs.Instance?.NextBuildingWorld.OrNull()?.GetComponent<NextBuildingWorld>());
+    }
 
     static SpriteRenderer Picture(Transform parent, string name, Sprite? sprite, Vector3 at, Vector2 size, int order)
     {

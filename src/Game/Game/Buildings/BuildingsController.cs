@@ -221,13 +221,17 @@ public sealed class BuildingsController : Behaviour
     /// <summary>The price tag over the pad on sale, from the pool; none when the templates have no tag.</summary>
     public Game.Popups.NextBuildingWorld? PriceTag => priceTag.OrNull();
 
+    /// <summary>
+    /// Hands out the price tag from the pool; set by the content that registers the tag's template (a bare
+    /// world without it shows no tag), and forgotten with the engine's reset.
+    /// </summary>
+    public static Func<Game.Popups.NextBuildingWorld?>? TakePriceTag { get; set; }
+
+    static BuildingsController() => EngineRuntime.Resetting += () => TakePriceTag = null;
+
     void ShowPriceTag(BuildingInfo candidate, BuildingPlatform platform)
     {
-        if (!priceTag.IsAlive())
-        {
-            var template = Default.ToolsPrefabs.Instance?.NextBuildingWorld.OrNull()?.GetComponent<Game.Popups.NextBuildingWorld>();
-            priceTag = Game.StaticControllers.ObjectsController.Instance?.Get<Game.Popups.NextBuildingWorld>(template);
-        }
+        if (!priceTag.IsAlive()) priceTag = TakePriceTag?.Invoke();
         priceTag.OrNull()?.Show(this, candidate, platform.Transform.Position + new System.Numerics.Vector3(0, PriceTagHeight, 0), platform);
     }
 
