@@ -19,8 +19,8 @@ public class BuildingPopupsScreenshotTests
     const int PanelX = 40, PanelWidth = 460;
 
     [NeedsDisplayTheory]
-    // The hair salon's pink floor: the departments popup, with its pink header at y 517.
-    [InlineData("department-popup", 340, 300, 517, "#F27BA8")]
+    // The hair salon's pink floor: the departments popup, taller for its services, with its pink header at y 357.
+    [InlineData("department-popup", 340, 300, 357, "#F27BA8")]
     // The till of the cash desk: the mint popup of the cashiers.
     [InlineData("cash-desk-popup", 285, 462, 517, "#4CC9A4")]
     // The striped bays of the parking: its grey popup, shorter, so its header sits lower.

@@ -49,8 +49,9 @@ public class QuestsScreenshotTests
     {
         var run = Play("tutorial-step-3", seconds: 3, Fixture("tutorial-step-3"));
         Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
-        // The parking's lot, grey asphalt for a new player, is washed in the highlight's warm yellow.
-        var lot = run.Screenshot.Mean(100, 460, 20, 20);
+        // The parking's lot, grey asphalt for a new player, is washed in the highlight's warm yellow
+        // (looked at below its price tag, which floats over the lot's far half).
+        var lot = run.Screenshot.Mean(170, 505, 20, 20);
         Assert.True(lot.R > 230 && lot.B < lot.R - 70, $"parking ({lot.R:0}, {lot.G:0}, {lot.B:0}) is not lit");
         // The quest asks for the parking now.
         Assert.True(run.Screenshot.DarkPixels(30, 760, 240, 36) > 120, "no quest text");

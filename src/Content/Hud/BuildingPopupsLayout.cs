@@ -21,6 +21,8 @@ public static class BuildingPopupsLayout
     public static readonly Color CashHeader = Color.FromHex("#4CC9A4");
     public static readonly Color ParkingHeader = Color.FromHex("#7D8596");
     public static readonly Vector2 PanelSize = new(1000, 900);
+    /// <summary>The departments' panel is taller: the services carousel sits between the income bar and the upgrade row.</summary>
+    public static readonly Vector2 DepartmentPanelSize = new(1000, 1220);
     const int SortingOrder = 15;
 
     public static void Build()
@@ -209,7 +211,7 @@ public static class BuildingPopupsLayout
     static void Departments()
     {
         DepartmentsUpgradesPopup? popup = null;
-        var (root, panel, body, title) = Window<DepartmentsUpgradesPopup>("Departments Popup", DepartmentHeader, PanelSize, () => popup?.Hide());
+        var (root, panel, body, title) = Window<DepartmentsUpgradesPopup>("Departments Popup", DepartmentHeader, DepartmentPanelSize, () => popup?.Hide());
         popup = root.AddComponent<DepartmentsUpgradesPopup>();
         popup.topTitle = title;
         popup.tabsController = Tabs(body, ("service", "service"), ("workers_tab", "workers"), ("interior_tab", "interior"));
@@ -218,7 +220,8 @@ public static class BuildingPopupsLayout
         popup.interiorField = Body(body, "Interior", 140);
         var service = (RectTransform)popup.serviceField.Transform;
         popup.incomeBar = IncomeBar(service, -10);
-        popup.upgradeLine = Line<DepartmentUpgradeLine>(service, -140);
+        popup.productsList = ProductsCarouselLayout.Build(service, -135, popup.incomeBar);
+        popup.upgradeLine = Line<DepartmentUpgradeLine>(service, -140 - ProductsCarouselLayout.Height - 25);
         popup.buildingBuyText = UIKit.Label(service, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         popup.buildingBuyText.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 70));
         Localized(popup.buildingBuyText, "build_salon_message");

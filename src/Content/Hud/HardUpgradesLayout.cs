@@ -52,13 +52,7 @@ public static class HardUpgradesLayout
         row.value = Text(rt, "Value", 34, new Vector2(420, -82), new Vector2(220, 44));
         row.upgradeDescription = Text(rt, "Description", 28, new Vector2(190, -128), new Vector2(460, 40));
 
-        var bar = HudKit.Place("Bar", rt, new Vector2(0, 0), new Vector2(0, 0), new Vector2(190, 26), new Vector2(440, 30));
-        UIKit.RoundedImage(bar, BarBack, 15).RaycastTarget = false;
-        var fill = UIKit.Create("Fill", bar);
-        fill.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        UIKit.RoundedImage(fill, BarFill, 15).RaycastTarget = false;
-        row.progressBar = bar.GameObject.AddComponent<Default.SlicedProgressBar>();
-        row.progressBar.FillRect = fill;
+        row.progressBar = HudKit.ProgressBar(rt, new Vector2(190, 26), new Vector2(440, 30), BarBack, BarFill);
 
         var bought = UIKit.Label(rt, "MAX", 52, Color.FromHex("#B2457A"), TextAnchor.MiddleCenter, outlined: false);
         bought.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(230, 110));

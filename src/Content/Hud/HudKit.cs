@@ -79,6 +79,23 @@ public static class HudKit
     }
 
     /// <summary>
+    /// A rounded bar from its bottom-left corner at <paramref name="at"/>, filled from the left by its
+    /// <see cref="Default.SlicedProgressBar"/>, the rounded ends keeping their shape at every value.
+    /// </summary>
+    public static Default.SlicedProgressBar ProgressBar(RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill)
+    {
+        int radius = (int)(size.Y / 2);
+        var bar = Place("Bar", parent, Vector2.Zero, Vector2.Zero, at, size);
+        UIKit.RoundedImage(bar, back, radius).RaycastTarget = false;
+        var fillRect = UIKit.Create("Fill", bar);
+        fillRect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        UIKit.RoundedImage(fillRect, fill, radius).RaycastTarget = false;
+        var progress = bar.GameObject.AddComponent<Default.SlicedProgressBar>();
+        progress.FillRect = fillRect;
+        return progress;
+    }
+
+    /// <summary>
     /// An amount with its icon on the left inside <paramref name="parent"/>: the icon takes the height, the
     /// text the rest of the width.
     /// </summary>

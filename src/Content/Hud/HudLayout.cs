@@ -48,6 +48,7 @@ public static class HudLayout
         BuildingPopupsLayout.Build();
         CustomizationLayout.Build();
         WorldWindowsLayout.Build();
+        BuildingsBuyLayout.Build(root);
         return canvas;
     }
 

@@ -39,6 +39,7 @@ public static class WorldScenes
         Resources.RegisterTemplate(WorkerBubblePath, WorkerBubble);
         Resources.RegisterTemplate(EmotionBubblePath, EmotionBubble);
         Resources.RegisterTemplate(MoneyIncomePath, MoneyIncome);
+        PriceTag.Register();
         // Every city stands on the first city's streets for now, each salon in its own colours.
         foreach (var (name, look) in Cities)
             SceneManager.Register(name, scene =>

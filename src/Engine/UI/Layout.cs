@@ -121,6 +121,8 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Rebuilds every marked layout; runs once a frame and from <see cref="Canvas.ForceUpdateCanvases"/>.</summary>
+    static readonly List<RectTransform> batch = new();
+
     public static void RebuildPending()
     {
         if (rebuilding) return;
@@ -128,15 +130,21 @@ public static class LayoutRebuilder
         // A rebuild can change sizes that mark further layouts; a few rounds settle any real layout.
         for (int round = 0; round < 4 && pending.Count > 0; round++)
         {
-            var batch = pending.ToArray();
+            // One list kept for the batch: a frame that moves pooled interface objects allocates nothing.
+            batch.Clear();
+            batch.AddRange(pending);
             pending.Clear();
             rebuilding = true;
             try
             {
-                foreach (var root in batch)
-                    if (root.IsAlive() && root.GameObject.ActiveInHierarchy) Rebuild(root);
+                for (int i = 0; i < batch.Count; i++)
+                    if (batch[i].IsAlive() && batch[i].GameObject.ActiveInHierarchy) Rebuild(batch[i]);
             }
-            finally { rebuilding = false; }
+            finally
+            {
+                rebuilding = false;
+                batch.Clear();
+            }
         }
     }
 
@@ -144,8 +152,10 @@ public static class LayoutRebuilder
 
     static bool HasGroup(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is ILayoutGroup and Behaviour { IsActiveAndEnabled: true }) return true;
+        // By index: the list's enumerator through its interface would be allocated on every mark.
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutGroup and Behaviour { IsActiveAndEnabled: true }) return true;
         return false;
     }
 

@@ -205,8 +205,34 @@ public sealed class BuildingsController : Behaviour
         if (platformOnSale != platform && platformOnSale.IsAlive() && platformOnSale!.State != BuildingPlatform.VisualState.Active)
             platformOnSale.State = BuildingPlatform.VisualState.InActive;
         platformOnSale = platform;
-        if (candidate is null || platform is null) return;
+        if (candidate is null || platform is null)
+        {
+            priceTag.OrNull()?.Hide();
+            return;
+        }
         platform.StartSelling(candidate.Cost, SaleAction(candidate));
+        ShowPriceTag(candidate, platform);
+    }
+
+    /// <summary>How high over its pad the price tag of the building on sale floats.</summary>
+    public const float PriceTagHeight = 2.4f;
+    Game.Popups.NextBuildingWorld? priceTag;
+
+    /// <summary>The price tag over the pad on sale, from the pool; none when the templates have no tag.</summary>
+    public Game.Popups.NextBuildingWorld? PriceTag => priceTag.OrNull();
+
+    /// <summary>
+    /// Hands out the price tag from the pool; set by the content that registers the tag's template (a bare
+    /// world without it shows no tag), and forgotten with the engine's reset.
+    /// </summary>
+    public static Func<Game.Popups.NextBuildingWorld?>? TakePriceTag { get; set; }
+
+    static BuildingsController() => EngineRuntime.Resetting += () => TakePriceTag = null;
+
+    void ShowPriceTag(BuildingInfo candidate, BuildingPlatform platform)
+    {
+        if (!priceTag.IsAlive()) priceTag = TakePriceTag?.Invoke();
+        priceTag.OrNull()?.Show(this, candidate, platform.Transform.Position + new System.Numerics.Vector3(0, PriceTagHeight, 0), platform);
     }
 
     Action SaleAction(BuildingInfo candidate)

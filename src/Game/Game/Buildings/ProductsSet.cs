@@ -28,7 +28,8 @@ public sealed class ProductsSet : DataAsset
     public ProductShort[] set = [];
     ProductShort[]? sortedSet;
 
-    public ProductShort[] Set => set;
+    /// <summary>The products by required level.</summary>
+    public ProductShort[] Set => Sorted;
 
     /// <summary>The products by required level, ties kept in their authored order; sorted on first use.</summary>
     ProductShort[] Sorted => sortedSet ??= set.OrderBy(p => p.RequiredLevel).ToArray();

@@ -64,7 +64,8 @@ public sealed class AutoCheckedButton : Behaviour, IPointerClickHandler
 
     public void Click()
     {
-        if (isMaxLevel || price is null) return;
+        // A locked button never buys, even when the wallet could pay.
+        if (isMaxLevel || price is null || locked) return;
         if (!CanPay)
         {
             var at = priceField.IsAlive() ? priceField!.Transform.Position : Transform.Position;

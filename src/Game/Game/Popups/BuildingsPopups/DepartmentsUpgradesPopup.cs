@@ -38,6 +38,8 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
     public UpgradeLine? upgradeLine;
     public DepartmentInterior? departmentInterior;
     public DepartmentWorkers? departmentWorkers;
+    public DepartmentProductsList? productsList;
+    bool resetProduct;
     List<BuildingInfo>? allDepartmentsInfo;
     ElementAnimator? currentFieldAnimator;
     readonly bool[] lockedTabs = new bool[3];
@@ -59,6 +61,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         departmentInterior ??= GetComponentInChildren<DepartmentInterior>(includeInactive: true);
         PutSavedInteriorBack();
         departmentWorkers ??= GetComponentInChildren<DepartmentWorkers>(includeInactive: true);
+        productsList ??= GetComponentInChildren<DepartmentProductsList>(includeInactive: true);
         HideOthers();
         base.Show();
         tabsController?.Init(OnTabClick);
@@ -69,6 +72,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         interiorField?.InstantHide();
         currentFieldAnimator = serviceField;
         serviceField?.Show();
+        resetProduct = true;
         Refresh();
         MoveCamera(CameraTarget);
     }
@@ -112,6 +116,12 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             incomeBar?.GameObject.SetActive(currentFieldAnimator != interiorField);
             upgradeLine?.Show(row, 0, OnUpgradeBuy);
             departmentWorkers?.Show(row, OnUpgradeBuy, controller.CheckRequirement, null, Refresh);
+            if (productsList is not null)
+            {
+                // Active first: a service unlocked by this purchase is slid to by the list's own routine.
+                productsList.GameObject.SetActive(true);
+                productsList.Show(definition, row.Building.GetUpgradeLevel(0), resetProduct);
+            }
             buildingBuyButton?.Hide();
             buildingBuyText?.GameObject.SetActive(false);
             buildingBuyRequest?.GameObject.SetActive(false);
@@ -133,6 +143,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                     Refresh();
                 });
                 buildingBuyText?.GameObject.SetActive(true);
+                productsList?.Show(definition, -1, true);
             }
             else
             {
@@ -144,6 +155,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
                     buildingBuyRequest.GameObject.SetActive(true);
                 }
             }
+            productsList?.GameObject.SetActive(false);
             SetTab(WorkersTab, false);
             SetTab(InteriorTab, false);
             UIOverlay.Instance?.ShowRightOffers();
@@ -154,6 +166,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
             tabsController.LockedTabs = lockedTabs;
             tabsController.ShowTabs = showTabs;
         }
+        resetProduct = false;
     }
 
     void SetTab(int tab, bool open)
@@ -208,6 +221,7 @@ public sealed class DepartmentsUpgradesPopup : BuildingUpgradePopup<DepartmentsU
         if (target < 0 || target >= Departments.Count) return;
         PutSavedInteriorBack();
         currentIndex = target;
+        resetProduct = true;
         if (tabsController is not null) tabsController.CurrentTab = ServiceTab;
         OnTabClick(tabsController?.CurrentTabData ?? []);
         Refresh();
