@@ -16,7 +16,7 @@ public class InteriorScreenshotTests
         # the hair salon's pink floor
         7.5 tap 340 300
         # the interior tab, right of the service tab in the popup's tab row
-        9.0 tap 423 582
+        9.0 tap 431 420
         """;
 
     static GameWindow.Run Play(string name, string script)
@@ -35,13 +35,13 @@ public class InteriorScreenshotTests
     public void TheInteriorTabShowsTheDecorKindsAndTheStylesWithTheClassicOneChosen()
     {
         var shot = Interior.Value;
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the rug kind, chosen and pink", 60, 625, "#F7A8C4"));
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the decor kind, not chosen", 320, 660, "#F3E6F0"));
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the gold frame round the classic rug", 39, 740, "#FFC94D"));
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the green price button of the sea rug", 252, 781, "#4CC46A"));
-        Assert.True(shot.DistinctColours(40, 620, 460, 190, 3) > 20, "the kinds and the styles look flat");
-        var now = shot.Mean(40, 620, 460, 190);
-        var then = Service.Value.Mean(40, 620, 460, 190);
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the rug kind, chosen and pink", 60, 465, "#F7A8C4"));
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the decor kind, not chosen", 320, 500, "#F3E6F0"));
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the gold frame round the classic rug", 39, 580, "#FFC94D"));
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the green price button of the sea rug", 252, 621, "#4CC46A"));
+        Assert.True(shot.DistinctColours(40, 460, 460, 190, 3) > 20, "the kinds and the styles look flat");
+        var now = shot.Mean(40, 460, 460, 190);
+        var then = Service.Value.Mean(40, 460, 460, 190);
         float change = Math.Abs(now.R - then.R) + Math.Abs(now.G - then.G) + Math.Abs(now.B - then.B);
         Assert.True(change > 20, $"the tab's area barely changed from the service tab ({change:0})");
     }
@@ -49,12 +49,12 @@ public class InteriorScreenshotTests
     [NeedsDisplayFact]
     public void ATappedStyleShowsOnTheSalonFloorWithItsRewardAndTheFrameMovesToIt()
     {
-        var shot = Play("interior-preview", OpenInterior + "\n# the sea rug's card\n10.0 tap 210 738").Screenshot;
-        ConsentDialogScreenshotTests.AssertColour(shot, ("the gold frame, now round the sea rug", 158, 740, "#FFC94D"));
-        Assert.True(shot.DistinctColours(120, 825, 300, 36, 3) > 10, "the reward note of the sea rug is missing");
+        var shot = Play("interior-preview", OpenInterior + "\n# the sea rug's card\n10.0 tap 210 578").Screenshot;
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the gold frame, now round the sea rug", 158, 580, "#FFC94D"));
+        Assert.True(shot.DistinctColours(120, 665, 300, 36, 3) > 10, "the reward note of the sea rug is missing");
         // The rug in front of the chairs, pink before, sea blue now.
-        var before = Interior.Value.At(240, 455);
-        var after = shot.At(240, 455);
+        var before = Interior.Value.At(240, 295);
+        var after = shot.At(240, 295);
         Assert.True(before.R > before.B, $"the classic rug should be pink, the picture has {before}");
         Assert.True(after.B > after.R + 30, $"the previewed sea rug should be blue, the picture has {after}");
     }

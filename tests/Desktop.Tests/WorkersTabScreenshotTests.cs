@@ -17,12 +17,12 @@ public class WorkersTabScreenshotTests
         """;
 
     /// <summary>The workers tab sits beside the wide service tab while the service tab is chosen.</summary>
-    const string TapWorkersTab = "8.6 tap 362 578";
+    const string TapWorkersTab = "8.6 tap 270 420";
 
     /// <summary>The tab body between the tab bar and the arrows.</summary>
-    const int BodyX = 40, BodyY = 615, BodyWidth = 460, BodyHeight = 250;
+    const int BodyX = 40, BodyY = 455, BodyWidth = 460, BodyHeight = 250;
     /// <summary>The hire button's face.</summary>
-    const int HireX = 116, HireY = 626, HireWidth = 88, HireHeight = 56;
+    const int HireX = 116, HireY = 466, HireWidth = 88, HireHeight = 56;
 
     /// <summary>The salon's popup on its service tab, for the comparison; taken once for the whole table.</summary>
     static readonly Lazy<Picture> ServiceTab = new(() =>
@@ -42,15 +42,15 @@ public class WorkersTabScreenshotTests
         var shot = run.Screenshot;
         foreach (var region in new[]
         {
-            ("the departments popup's header", 110, 517, "#F27BA8"),
+            ("the departments popup's header", 110, 357, "#F27BA8"),
             // The chosen tab takes the wide place and the department's pink.
-            ("the chosen workers tab", 270, 600, "#F27BA8"),
-            ("the service tab, now narrow", 89, 602, "#E7D9E6"),
+            ("the chosen workers tab", 270, 440, "#F27BA8"),
+            ("the service tab, now narrow", 89, 442, "#E7D9E6"),
             // The salon's one worker, on the white frame of a worker who can be restyled.
-            ("the worker's frame", 45, 625, "#FFFEFC"),
-            ("the hire button after the worker", 122, 645, "#4CC46A"),
-            ("the manager's strip", 300, 838, "#FFF1C9"),
-            (manager, 480, 838, managerColour),
+            ("the worker's frame", 45, 465, "#FFFEFC"),
+            ("the hire button after the worker", 122, 485, "#4CC46A"),
+            ("the manager's strip", 300, 678, "#FFF1C9"),
+            (manager, 480, 678, managerColour),
         })
             ConsentDialogScreenshotTests.AssertColour(shot, region);
         Assert.True(shot.DistinctColours(BodyX, BodyY, BodyWidth, BodyHeight, 3) > 20, "the workers tab looks flat");

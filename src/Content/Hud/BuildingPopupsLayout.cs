@@ -168,6 +168,8 @@ public static class BuildingPopupsLayout
         controller.activeTextSize = 42;
         controller.inactiveTextSize = 34;
         controller.activeTabHeightIncrease = 16;
+        // With three tabs the chosen one takes less of the bar, so the other two captions still fit.
+        if (tabs.Length > 2) controller.activeTabWidth = 0.4f;
         foreach (var (caption, data) in tabs)
         {
             var tab = UIKit.Create(data, bar);
@@ -213,6 +215,9 @@ public static class BuildingPopupsLayout
         DepartmentsUpgradesPopup? popup = null;
         var (root, panel, body, title) = Window<DepartmentsUpgradesPopup>("Departments Popup", DepartmentHeader, DepartmentPanelSize, () => popup?.Hide());
         popup = root.AddComponent<DepartmentsUpgradesPopup>();
+        // The services carousel makes this panel reach a sixth of the screen higher than the others: the
+        // department glides that much higher too, so the player sees the look they preview.
+        popup.focusLift = 0.17f;
         popup.topTitle = title;
         popup.tabsController = Tabs(body, ("service", "service"), ("workers_tab", "workers"), ("interior_tab", "interior"));
         popup.serviceField = Body(body, "Service", 140);

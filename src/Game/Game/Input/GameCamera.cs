@@ -126,6 +126,24 @@ public sealed class GameCamera : SingletonBehaviour<GameCamera>
         moveSequence = sequence;
     }
 
+    /// <summary>
+    /// Where to fly the pivot so that <paramref name="point"/> shows <paramref name="lift"/> of the screen's
+    /// height higher than a plain glide to it would show it, once the zoom is <paramref name="fieldOfView"/>:
+    /// a tall popup keeps its building in sight above the panel. The shift is the ground between the rays
+    /// through the screen's middle and through the point <paramref name="lift"/> below it, scaled from the
+    /// present zoom to the coming one; without a perspective main camera the point itself.
+    /// </summary>
+    public static Vector3 LiftedFocus(Vector3 point, float fieldOfView, float lift)
+    {
+        if (lift == 0 || Camera.Main is not { Orthographic: false } camera) return point;
+        var middle = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0));
+        var lower = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f - lift, 0));
+        if (middle.Direction.Y >= 0 || lower.Direction.Y >= 0) return point;
+        static Vector3 Ground(Ray ray, float height) => ray.Origin + ray.Direction * ((height - ray.Origin.Y) / ray.Direction.Y);
+        float scale = MathF.Tan(fieldOfView * MathF.PI / 360f) / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return point + (Ground(lower, point.Y) - Ground(middle, point.Y)) * scale;
+    }
+
     /// <summary>Keeps the zoom value for <see cref="RestoreZoom"/>; a zoom already kept stays.</summary>
     public void SaveZoom()
     {

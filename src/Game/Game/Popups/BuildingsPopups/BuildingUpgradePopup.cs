@@ -36,11 +36,15 @@ public abstract class BuildingUpgradePopup<T> : SingletonPopup<T> where T : Buil
         if (this is not ParkingUpgradesPopup && ParkingUpgradesPopup.Instance is { } parking && parking.GameObject.ActiveSelf) parking.InstantHide();
     }
 
+    /// <summary>How much higher, as a share of the screen's height, the building shows than after a plain glide: a tall panel keeps it in sight above.</summary>
+    public float focusLift;
+
     /// <summary>Glides the camera to the building when it stands in the scene; the zoom of before the first glide is kept in any case.</summary>
-    protected static void MoveCamera(BuildingObject? target)
+    protected void MoveCamera(BuildingObject? target)
     {
         if (GameCamera.Instance is not { } camera) return;
-        if (target.IsAlive()) camera.MoveTo(CameraMoveTime, target!.CameraFocusPosition, null, target.CameraFocusSize);
+        if (target.IsAlive())
+            camera.MoveTo(CameraMoveTime, GameCamera.LiftedFocus(target!.CameraFocusPosition, target.CameraFocusSize, focusLift), null, target.CameraFocusSize);
         camera.SaveZoom();
     }
 
