@@ -35,14 +35,14 @@ public class CustomizationPopupBenchmarks
         host.RunFor(3);
         // Every building's stage made once before measuring, as the first openings of a session make them.
         Cycle();
-        liveObjectsAtStart = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Length;
+        liveObjectsAtStart = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        int stages = EngineObject.FindObjectsByType<WorkerCustomizationShower>(includeInactive: true).Length;
-        int live = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Length;
+        int stages = EngineObject.FindObjectsByType<WorkerCustomizationShower>(includeInactive: true).Count;
+        int live = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count;
         Console.WriteLine($"// customization: {customized.Count} buildings, {stages} stages, texture {(popup.BackgroundTexture is null ? "none" : "one")}, live objects {liveObjectsAtStart} -> {live}");
         host.Dispose();
     }
