@@ -12,9 +12,9 @@ namespace Glimmerdale.Benchmarks;
 /// <summary>
 /// The worker customization popup over the first city with every building bought: a world frame with the
 /// popup open on the hair salon's first worker against the same frame with it closed, a drag of its
-/// hairstyle carousel, and open/close cycles over every department that has a customization. The cycles
-/// end by printing the stages, textures and live objects, which must stay one stage per building, one
-/// texture and a flat count.
+/// hairstyle carousel, and open/close cycles over every department that has a customization. Each run
+/// ends by printing the stages, the textures and the objects of the popup and its stages, which stay one
+/// stage per building, one texture and a flat count.
 /// </summary>
 [MemoryDiagnoser]
 public class CustomizationPopupBenchmarks
@@ -25,8 +25,7 @@ public class CustomizationPopupBenchmarks
     List<BuildingsController.BuildingRow> customized = null!;
     int liveObjectsAtStart;
 
-    [GlobalSetup]
-    public void Setup()
+    void Boot(bool open)
     {
         host = new HeadlessHost();
         buildings = BoughtCity.Boot(host).BuildingsController!;
@@ -35,32 +34,24 @@ public class CustomizationPopupBenchmarks
         host.RunFor(3);
         // Every building's stage made once before measuring, as the first openings of a session make them.
         Cycle();
-        liveObjectsAtStart = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count;
+        liveObjectsAtStart = PopupObjects();
+        if (!open) return;
+        popup.Show(customized[0], 0, buildings.CheckRequirement, null);
+        host.RunFor(2.5); // the camera has arrived at the worker
     }
+
+    [GlobalSetup(Targets = [nameof(FrameWithCustomizationPopup), nameof(CarouselDrag)])]
+    public void SetupOpen() => Boot(open: true);
+
+    [GlobalSetup(Targets = [nameof(FrameWithoutPopup), nameof(OpenCloseCycles)])]
+    public void SetupClosed() => Boot(open: false);
 
     [GlobalCleanup]
     public void Cleanup()
     {
         int stages = EngineObject.FindObjectsByType<WorkerCustomizationShower>(includeInactive: true).Count;
-        int live = EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count;
-        Console.WriteLine($"// customization: {customized.Count} buildings, {stages} stages, texture {(popup.BackgroundTexture is null ? "none" : "one")}, live objects {liveObjectsAtStart} -> {live}");
+        Console.WriteLine($"// customization: {customized.Count} buildings, {stages} stages, texture {(popup.BackgroundTexture is null ? "none" : "one")}, objects of the popup and its stages {liveObjectsAtStart} -> {PopupObjects()}");
         host.Dispose();
-    }
-
-    void Open() => popup.Show(customized[0], 0, buildings.CheckRequirement, null);
-
-    [IterationSetup(Target = nameof(FrameWithCustomizationPopup))]
-    public void OpenPopup()
-    {
-        Open();
-        host.RunFor(2.5); // the camera has arrived at the worker
-    }
-
-    [IterationSetup(Target = nameof(FrameWithoutPopup))]
-    public void ClosePopup()
-    {
-        if (popup.GameObject.ActiveSelf) popup.Hide();
-        host.RunFor(2.5);
     }
 
     [Benchmark(Description = "world frame with the customization popup open")]
@@ -68,9 +59,6 @@ public class CustomizationPopupBenchmarks
 
     [Benchmark(Baseline = true, Description = "the same frame with it closed")]
     public void FrameWithoutPopup() => host.Step();
-
-    [IterationSetup(Target = nameof(CarouselDrag))]
-    public void OpenForDragging() => OpenPopup();
 
     /// <summary>A pointer's move over the hairstyles and back, within the page, with the frames the drag takes.</summary>
     [Benchmark(Description = "a drag of the hairstyle carousel, there and back")]
@@ -82,6 +70,10 @@ public class CustomizationPopupBenchmarks
         list.Drag(6);
         host.Step();
     }
+
+    /// <summary>The objects the popup and its stages are made of; the world around them grows its pools as it plays.</summary>
+    int PopupObjects() => popup.GetComponentsInChildren<Transform>(includeInactive: true).Count
+        + popup.Stages.Values.Sum(s => s.GetComponentsInChildren<Transform>(includeInactive: true).Count);
 
     void Cycle()
     {

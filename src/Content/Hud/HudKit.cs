@@ -70,4 +70,34 @@ public static class HudKit
         field.value = text;
         return field;
     }
+
+    public static readonly Color BadgeColor = Color.FromHex("#F0506E");
+
+    /// <summary>A red round badge with a white outlined text, on the corner of <paramref name="parent"/> at <paramref name="position"/>; it starts hidden.</summary>
+    public static (RectTransform badge, Text text) Badge(string name, Transform parent, Vector2 position, float size, string text, float fontSize)
+    {
+        var badge = Place(name, parent, Vector2.One, new Vector2(0.5f), position, new Vector2(size, size));
+        var dot = badge.GameObject.AddComponent<Image>();
+        dot.Sprite = UISprites.Circle(64);
+        dot.Color = BadgeColor;
+        dot.RaycastTarget = false;
+        var label = UIKit.Label(badge, text, fontSize, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        label.RectTransform.Stretch();
+        label.RaycastTarget = false;
+        badge.GameObject.SetActive(false);
+        return (badge, label);
+    }
+
+    /// <summary>Lays the children of <paramref name="row"/> side by side at their own sizes, centred, <paramref name="spacing"/> apart.</summary>
+    public static HorizontalLayoutGroup CentredRow(RectTransform row, float spacing)
+    {
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        return layout;
+    }
 }
