@@ -45,6 +45,7 @@ public class CustomizationScreenshotTests
     static void CustomizationFromTheSalon()
     {
         Content.Product.Register();
+        Engine.Rand.InitState(7);
         Content.GameBoot.Start();
         var opener = new GameObject("Customization Opener");
         EngineObject.DontDestroyOnLoad(opener);
