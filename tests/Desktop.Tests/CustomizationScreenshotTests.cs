@@ -45,6 +45,7 @@ public class CustomizationScreenshotTests
     static void CustomizationFromTheSalon()
     {
         Content.Product.Register();
+        Engine.Rand.InitState(7);
         Content.GameBoot.Start();
         var opener = new GameObject("Customization Opener");
         EngineObject.DontDestroyOnLoad(opener);
@@ -87,5 +88,23 @@ public class CustomizationScreenshotTests
         // … holding the restyled person with the new hair colour.
         int dyed = Count(shot, 0, 0, 540, 490, Hair[hair]);
         Assert.True(dyed > 2000, $"only {dyed} pixels of the preview show {hair} hair");
+    }
+
+    [NeedsDisplayFact]
+    public void LeavingWithAPaidHairstyleOnTrialAsksToBuyItFirst()
+    {
+        // The bun (15 gems) on trial, then the panel's close button.
+        var run = DisplayRetry.Run(() => TestWindow.Play("customization-buy-warning", nameof(CustomizationFromTheSalon), 12, "9 tap 328 726\n10.5 tap 519 503", Fixture));
+
+        Assert.True(run.ExitCode == 0, string.Join("\n", run.LoggedErrors));
+        var shot = run.Screenshot;
+        ConsentDialogScreenshotTests.AssertColour(shot, ("the warning's header", 110, 290, "#F27BA8"));
+        // The saved player has fewer than 15 gems: the price button stands grey, as buttons out of reach do.
+        var buy = shot.Mean(150, 630, 20, 12);
+        Assert.True(Math.Abs(buy.R - buy.G) < 20 && Math.Abs(buy.G - buy.B) < 20 && buy.R > 140, $"the grey buy button ({buy.R:0}, {buy.G:0}, {buy.B:0})");
+        var refuse = shot.Mean(292, 612, 8, 6);
+        Assert.True(refuse.B > refuse.R + 60, $"the blue button that leaves without it ({refuse.R:0}, {refuse.G:0}, {refuse.B:0})");
+        // The hairstyle's picture on its tile between the header and the message.
+        Assert.True(shot.DistinctColours(210, 340, 120, 110, 2) > 12, "the warning shows no hairstyle");
     }
 }

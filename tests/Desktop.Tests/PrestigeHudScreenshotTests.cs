@@ -49,15 +49,26 @@ public class PrestigeHudScreenshotTests
     [NeedsDisplayFact]
     public void ManagersInDarkSuitsWalkTheSalon()
     {
-        var with = DisplayRetry.Run(() => GameWindow.Play("managers", 12, TakeOfflineCoins, Fixture("first-city-managers")));
-        var without = DisplayRetry.Run(() => GameWindow.Play("no-managers", 12, TakeOfflineCoins, Fixture("first-city-everything")));
+        // Both salons on the stepped clock with the same random numbers, so the customers walk the same
+        // ways in both and only the managers make the difference (on the wall clock they did not always).
+        var with = DisplayRetry.Run(() => TestWindow.Play("managers", nameof(SeededSalon), 12, "6.5 key Escape", Fixture("first-city-managers")));
+        var without = DisplayRetry.Run(() => TestWindow.Play("no-managers", nameof(SeededSalon), 12, "6.5 key Escape", Fixture("first-city-everything")));
 
-        Assert.True(with.ExitCode == 0, $"The game ended with {with.ExitCode}:\n{with.Output}");
+        Assert.True(with.ExitCode == 0, string.Join("\n", with.LoggedErrors));
         Assert.Empty(with.LoggedErrors);
         // The salon's floor from the entrance to the far rooms; six suits add clearly more of their colour
         // than the customers' dark trousers bring by themselves.
         int suits = SuitPixels(with.Screenshot, 120, 200, 420, 380);
         int plain = SuitPixels(without.Screenshot, 120, 200, 420, 380);
         Assert.True(suits > plain * 1.3 + 40, $"suit-coloured pixels {suits} with managers against {plain} without");
+    }
+
+    /// <summary>The game from the saved state of the run, its random numbers seeded.</summary>
+    [WindowScene]
+    static void SeededSalon()
+    {
+        Content.Product.Register();
+        Engine.Rand.InitState(7);
+        Content.GameBoot.Start();
     }
 }

@@ -74,17 +74,10 @@ public static class CustomizationLayout
 
     static NotePoint Badge(RectTransform parent)
     {
-        var badge = HudKit.Place("Badge", parent, Vector2.One, new Vector2(0.5f), new Vector2(-16, -10), new Vector2(60, 60));
-        var dot = badge.GameObject.AddComponent<Image>();
-        dot.Sprite = UISprites.Circle(64);
-        dot.Color = Color.FromHex("#F0506E");
-        dot.RaycastTarget = false;
-        var count = UIKit.Label(badge, "", 38, Color.White, TextAnchor.MiddleCenter, outlined: true);
-        count.RectTransform.Stretch();
-        count.RaycastTarget = false;
+        var (badge, count) = HudKit.Badge(parent, Vector2.One, new Vector2(-16, -10), 60, "", 38);
+        badge.GameObject.SetActive(false);
         var note = badge.GameObject.AddComponent<NotePoint>();
         note.text = count;
-        badge.GameObject.SetActive(false);
         return note;
     }
 
@@ -104,13 +97,7 @@ public static class CustomizationLayout
 
         Caption(body, "customization_hair_color", -410);
         var colours = HudKit.Place("Colours", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -476), new Vector2(900, 130));
-        var row = colours.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 40;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        HudKit.CentredRow(colours, 40);
         field.colorIconsList = colours;
         var swatch = UIKit.Create("Colour", colours);
         swatch.SizeDelta = new Vector2(120, 120);
@@ -178,12 +165,7 @@ public static class CustomizationLayout
         list.selector = frame;
 
         var dots = HudKit.Place("Dots", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(400, 30));
-        var dotRow = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
-        dotRow.Spacing = 14;
-        dotRow.ChildAlignment = TextAnchor.MiddleCenter;
-        dotRow.ChildForceExpandWidth = false;
-        dotRow.ChildControlWidth = false;
-        dotRow.ChildControlHeight = false;
+        HudKit.CentredRow(dots, 14);
         var nodes = dots.GameObject.AddComponent<NodesList>();
         var dot = UIKit.Create("Dot", dots);
         dot.SizeDelta = new Vector2(26, 26);
@@ -243,13 +225,7 @@ public static class CustomizationLayout
         icon.productName = UIKit.Label(tile, "", 40, Color.White, TextAnchor.MiddleCenter, outlined: true);
         icon.productName.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(size.X, 50));
         icon.productName.RaycastTarget = false;
-        var badge = HudKit.Place("New", tile, Vector2.One, new Vector2(0.5f), new Vector2(-20, -20), new Vector2(48, 48));
-        var dot = badge.GameObject.AddComponent<Image>();
-        dot.Sprite = UISprites.Circle(64);
-        dot.Color = Color.FromHex("#F0506E");
-        dot.RaycastTarget = false;
-        var mark = UIKit.Label(badge, "!", 34, Color.White, TextAnchor.MiddleCenter, outlined: true);
-        mark.RectTransform.Stretch();
+        var (badge, _) = HudKit.Badge(tile, Vector2.One, new Vector2(-20, -20), 48, "!", 34, "New");
         badge.GameObject.SetActive(false);
         icon.noteIcon = badge.GameObject;
         button.OnClick.AddPersistentListener(icon, nameof(CustomizationIcon.Click));

@@ -66,15 +66,16 @@ public static class HudKit
     public static readonly Color BadgeColor = Color.FromHex("#F0506E");
 
     /// <summary>A small red disc with a white mark over a corner of <paramref name="parent"/>, not catching taps.</summary>
-    public static (RectTransform badge, Text mark) Badge(Transform parent, Vector2 anchor, Vector2 position, float size, string mark)
+    public static (RectTransform badge, Text mark) Badge(Transform parent, Vector2 anchor, Vector2 position, float size, string mark, float? fontSize = null, string name = "Badge")
     {
-        var badge = Place("Badge", parent, anchor, new Vector2(0.5f), position, new Vector2(size, size));
+        var badge = Place(name, parent, anchor, new Vector2(0.5f), position, new Vector2(size, size));
         var dot = badge.GameObject.AddComponent<Image>();
         dot.Sprite = UISprites.Circle(64);
         dot.Color = BadgeColor;
         dot.RaycastTarget = false;
-        var text = UIKit.Label(badge, mark, size * 0.72f, Color.White, TextAnchor.MiddleCenter, outlined: true);
+        var text = UIKit.Label(badge, mark, fontSize ?? size * 0.72f, Color.White, TextAnchor.MiddleCenter, outlined: true);
         text.RectTransform.Stretch();
+        text.RaycastTarget = false;
         return (badge, text);
     }
 
@@ -112,5 +113,18 @@ public static class HudKit
         field.icon = icon;
         field.value = text;
         return field;
+    }
+
+    /// <summary>Lays the children of <paramref name="row"/> side by side at their own sizes, centred, <paramref name="spacing"/> apart.</summary>
+    public static HorizontalLayoutGroup CentredRow(RectTransform row, float spacing)
+    {
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        return layout;
     }
 }

@@ -96,12 +96,7 @@ public static class RewardLayouts
         popup.description.RectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 100));
 
         var row = HudKit.Place("Slots", body, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 40), new Vector2(780, 260));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 20;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
+        HudKit.CentredRow(row, 20);
         var list = row.GameObject.AddComponent<ItemFieldsList>();
         list.showAnimations = true;
         Slot(row, ItemField.FieldType.Money);

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Data.Talents;
 using Engine;
 using Engine.Scenes;
@@ -133,6 +134,14 @@ public class PrestigeHudTests : DataTest
         button.button.Transform.SetParent(holder.Transform);
         button.effects = new GameObject("Glow");
         button.effects.Transform.SetParent(button.button.Transform);
+        // The pop-in hands over to the wave at its end, as the HUD's button does.
+        var controller = new AnimatorController("New World Button");
+        var show = new AnimationClip(NewWorldButton.ShowState) { Length = 0.45f };
+        show.AddEvent(new AnimationEvent { Time = 0.45f, FunctionName = nameof(NewWorldButton.ShowWave) });
+        controller.Layers[0].StateMachine.DefaultState = controller.AddState(NewWorldButton.ShowState, show);
+        controller.AddState(NewWorldButton.WaveState, new AnimationClip(NewWorldButton.WaveState) { Length = 4 }).Loop = true;
+        button.animator = holder.AddComponent<Animator>();
+        button.animator.Controller = controller;
         return button;
     }
 
@@ -167,6 +176,9 @@ public class PrestigeHudTests : DataTest
         Assert.False(button.IsShown);
         host.RunFor(1);
         Assert.True(button.IsShown);
+        host.RunFor(0.6);
+        // The pop-in played from its start, though the hidden button had held its state since the start, and waves.
+        Assert.Equal(NewWorldButton.WaveState, button.animator!.GetCurrentAnimatorStateInfo(0).Name);
     }
 
     [Fact]

@@ -83,7 +83,9 @@ public sealed class NewWorldButton : Behaviour
         if (IsShown || !ShouldAppear()) return;
         button.OrNull()?.SetActive(true);
         if (wallet is not null) CheckAvailable(wallet);
-        Play(ShowState);
+        // From its start: the hidden button has been in this state since the world began, and only the
+        // state's end hands over to the wave.
+        if (animator.IsAlive()) animator!.Play(ShowState, -1, 0);
     }
 
     /// <summary>Any of the four signs that the player is ready for another city.</summary>

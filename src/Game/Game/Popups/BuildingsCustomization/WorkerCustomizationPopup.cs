@@ -317,8 +317,7 @@ public sealed class WorkerCustomizationPopup : SingletonPopup<WorkerCustomizatio
             buyButton?.Hide();
             ratingField?.Hide();
         }
-        Building?.SetCustomizationChecked(slot, index);
-        RefreshNotes();
+        Seen(slot, index);
     }
 
     public void OnWorkerHairColorClick(CustomizationRow option)
@@ -335,8 +334,7 @@ public sealed class WorkerCustomizationPopup : SingletonPopup<WorkerCustomizatio
             Save(slot, index, StatisticsInfo.ParamType.CustomizedWorker);
         }
         info.Selected = index;
-        Building?.SetCustomizationChecked(slot, index);
-        RefreshNotes();
+        Seen(slot, index);
     }
 
     public void OnServiceHairModelClick(CustomizationRow option)
@@ -354,6 +352,12 @@ public sealed class WorkerCustomizationPopup : SingletonPopup<WorkerCustomizatio
             lastChange = 0;
             Save(slot, index, StatisticsInfo.ParamType.CustomizedClient);
         }
+        Seen(slot, index);
+    }
+
+    /// <summary>The option counts as seen: its badge goes, and the service tab's count follows.</summary>
+    void Seen(WorkerCustomizationData slot, int index)
+    {
         Building?.SetCustomizationChecked(slot, index);
         RefreshNotes();
     }
