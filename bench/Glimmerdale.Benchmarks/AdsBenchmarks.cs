@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Default;
 using Engine.Hosts;
 using Engine.Scenes;
-using Engine.Storage;
 using Norvane;
 using VendorSdks.Ads;
 
@@ -25,7 +24,7 @@ public class AdsBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
-        DevicePrefs.SetString(NorvaneConsentDialog.PrefsKey, """{"AskState":2,"ShowPersonalized":true,"UnderLaw":false,"UserAge":0,"Country":""}""");
+        Content.GameBoot.AcceptConsentIfNoneStored();
         Content.GameBoot.Register();
         VideoAdSdk.Options.LoadDelaySeconds = 0;
         VideoAdSdk.Options.CountdownSeconds = 0.2f;
