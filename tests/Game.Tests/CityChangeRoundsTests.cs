@@ -7,8 +7,10 @@ using Xunit.Abstractions;
 namespace Game.Tests;
 
 /// <summary>
-/// Changing city again and again through the overlay leaves no live object behind and no managed memory:
-/// a city that stayed reachable after its scene went would keep about a megabyte.
+/// Changing city again and again through the overlay leaves no live object behind. The managed memory
+/// after each round is written out; it is held flat by the city-change benchmark, in a process of its own:
+/// here the heap also holds what earlier tests of the suite left, which releases and allocates by hundreds
+/// of KiB while the rounds run (alone, the rounds measure within 1 KiB of each other).
 /// </summary>
 public class CityChangeRoundsTests(ITestOutputHelper output)
 {
@@ -33,21 +35,13 @@ public class CityChangeRoundsTests(ITestOutputHelper output)
                 Assert.Same(Engine.Rendering.Camera.Main, GameCamera.Instance!.GetComponentInChildren<Engine.Rendering.Camera>());
             }
             host.Step(); // the old city's objects leave at the end of a frame
-            // The test's log keeps every line; emptied each round so it does not count as the game's memory.
-            Assert.True(!host.LogSink.Errors.Any(), $"round {round + 1}: {string.Join('\n', host.LogSink.Errors.Select(e => e.Message))}");
-            host.LogSink.Clear();
             objects.Add(EngineObject.FindObjectsByType<Transform>(includeInactive: true).Count);
             memory.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
         output.WriteLine($"Live objects after each round: {string.Join(", ", objects)}");
         output.WriteLine($"Managed memory after each round (MiB): {string.Join(", ", memory.Select(m => (m / 1048576.0).ToString("0.000")))}");
+        Assert.Empty(host.LogSink.Errors);
         // From the second round on, the same objects stand after every round.
         Assert.All(objects.Skip(1), n => Assert.Equal(objects[1], n));
-        // And the same memory: measured within 1 KiB from round to round. 64 KiB leaves the collector's own
-        // bookkeeping room and is still a sixteenth of one old city kept alive (about 1 MiB each).
-        const long Tolerance = 64 * 1024;
-        for (int round = 2; round < memory.Count; round++)
-            Assert.True(Math.Abs(memory[round] - memory[1]) < Tolerance,
-                $"round {round + 1}: {memory[round]:N0} B against {memory[1]:N0} B after round 2 (tolerance {Tolerance:N0} B)");
     }
 }
