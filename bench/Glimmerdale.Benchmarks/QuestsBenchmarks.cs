@@ -31,15 +31,23 @@ public class QuestsBenchmarks
         if (!TutorialController.IsActive) throw new InvalidOperationException("No tutorial runs for a new player.");
         statistics = User.Current!.UserInfo.Statistics;
         var quests = User.Current.UserInfo.Quests;
-        // A serving quest far from its end (its baseline far above the count), so every change refreshes
-        // the panel's bar and count without completing.
-        quests.CurrentQuest = Quests.Instance!.AllQuests.First(q => q.Type == QuestInfo.QuestType.Service && q.BuildingName.Length == 0);
-        quests.CurrentQuestAdditionalValue = statistics.Get(ParamType.CustomersServiced) + 1_000_000_000;
+        StartFarServingQuest();
         host.RunFor(1);
         statistics.Add(ParamType.CustomersServiced, 1);
         int before = quests.CurrentQuestProgress;
         statistics.Add(ParamType.CustomersServiced, 1);
         if (quests.CurrentQuestProgress != before + 1 || quests.CurrentQuest is null) throw new InvalidOperationException("The serving quest does not follow the served customers.");
+    }
+
+    /// <summary>
+    /// Makes a serving quest current, far from its end (its baseline far above the count), so every served
+    /// customer refreshes the panel's bar and count without completing it.
+    /// </summary>
+    internal static void StartFarServingQuest()
+    {
+        var info = User.Current!.UserInfo;
+        info.Quests.CurrentQuest = Quests.Instance!.AllQuests.First(q => q.Type == QuestInfo.QuestType.Service && q.BuildingName.Length == 0);
+        info.Quests.CurrentQuestAdditionalValue = info.Statistics.Get(ParamType.CustomersServiced) + 1_000_000_000;
     }
 
     [GlobalSetup(Target = nameof(FrameWithoutPanelOrTutorial))]

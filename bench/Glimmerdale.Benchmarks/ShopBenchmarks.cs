@@ -13,7 +13,8 @@ namespace Glimmerdale.Benchmarks;
 /// <summary>
 /// The shop window as the HUD builds it, over the player's records: a frame while it stands open (nothing
 /// changes, so nothing should be allocated), one refresh of every button after a wallet change, and one
-/// opening and closing, which the setup first repeats 1,000 times (and checks that it left no objects).
+/// opening and closing, which the setup first repeats 1,000 times (and checks that it left no objects
+/// and no listener on the wallet, the keys or the shop engine).
 /// Also the ad manager's per-frame step with nothing to hand over.
 /// </summary>
 [MemoryDiagnoser]
@@ -34,13 +35,22 @@ public class ShopBenchmarks
         new GameObject("EventSystem").AddComponent<EventSystem>();
         shop = Content.Hud.ShopLayout.Build();
         host.Step(Frame);
+        OpenAndClose(); // the first opening subscribes the shop once
         int objects = EngineObject.FindObjectsByType<GameObject>(includeInactive: true).Count;
+        var listeners = Listeners();
         for (int i = 0; i < 1000; i++) OpenAndClose();
         int after = EngineObject.FindObjectsByType<GameObject>(includeInactive: true).Count;
         if (after != objects) throw new InvalidOperationException($"1,000 openings left {after - objects} objects behind");
+        if (Listeners() != listeners) throw new InvalidOperationException($"1,000 openings changed the listeners (wallet, keys, shop engine) from {listeners} to {Listeners()}");
         shop.Show();
         for (int i = 0; i < 20; i++) host.Step(Frame);
         ads = new AdsManager(30, 20, [], []);
+    }
+
+    static (int wallet, int keys, int shopEngine) Listeners()
+    {
+        var info = User.Current!.UserInfo;
+        return (info.Wallet.OnChanged.ListenerCount, info.Keys.OnChanged.ListenerCount, ShopEngine.UpdateListenerCount);
     }
 
     [GlobalCleanup]

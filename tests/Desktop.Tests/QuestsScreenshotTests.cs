@@ -45,6 +45,21 @@ public class QuestsScreenshotTests
     }
 
     [NeedsDisplayFact]
+    public void AfterTheSalonTheCameraGlidesToTheCashDesksPadAndFramesItWithTheSalon()
+    {
+        // The glide to the salon, the tutorial's pause, then the two-second glide to the cash desk.
+        var run = Play("tutorial-step-2", seconds: 6.5, Fixture("tutorial-step-2"));
+        Assert.True(run.ExitCode == 0, $"The game ended with {run.ExitCode}:\n{run.Output}");
+        var shot = run.Screenshot;
+        // The green "+" over the desk's pad for sale in the middle of the view, the salon's pink floor above it.
+        var pad = shot.Mean(262, 424, 10, 6);
+        Assert.True(pad.G > pad.R + 40 && pad.G > pad.B + 40, $"cash desk pad ({pad.R:0}, {pad.G:0}, {pad.B:0}) not in the middle");
+        var floor = shot.Mean(330, 240, 30, 20);
+        Assert.True(floor.R > 220 && floor.G < 190, $"salon floor ({floor.R:0}, {floor.G:0}, {floor.B:0}) not in view");
+        Assert.True(run.Screenshot.DarkPixels(30, 760, 240, 36) > 120, "no quest text");
+    }
+
+    [NeedsDisplayFact]
     public void AtTheCashDesksStepTheParkingGlows()
     {
         var run = Play("tutorial-step-3", seconds: 3, Fixture("tutorial-step-3"));

@@ -105,6 +105,9 @@ public class ShopScreenshotTests
         Assert.True(header.R > 215 && header.G < 160, $"window header ({header.R:0}, {header.G:0}, {header.B:0})");
         // Rows of pictures, names and bars fill the window: far from a flat colour.
         Assert.True(shot.DistinctColours(40, 180, 460, 500, 3) > 60, "the talent rows are not drawn");
+        // The first row's picture left of its name: the income talent's golden coin.
+        var coin = shot.Mean(68, 228, 10, 10);
+        Assert.True(coin.R > 200 && coin.G > 140 && coin.B < 110, $"income icon ({coin.R:0}, {coin.G:0}, {coin.B:0})");
         Assert.Empty(run.LoggedErrors);
     }
 }

@@ -81,3 +81,23 @@ public class SampleMenuScreenshotTests
         Assert.True(popupHeader.R > 220 && popupHeader.G < 160, $"the popup's header {popupHeader}");
     }
 }
+
+/// <summary>The menu framework's purchase sample window in the real window, once the store answered.</summary>
+public class ShopSampleScreenshotTests
+{
+    [WindowScene]
+    static void ShopSample() => Content.Startup.ExampleScenes.BuildShopWindow();
+
+    [NeedsDisplayFact]
+    public void TheShopSampleListsTheStoresProductsAfterLoading()
+    {
+        var run = TestWindow.Play("shop-sample", nameof(ShopSample), 1.0, "");
+        Assert.True(run.ExitCode == 0 && run.LoggedErrors.Count == 0, string.Join('\n', run.LoggedErrors));
+        var shot = run.Screenshot;
+        // The list's lines in the upper body (dark strokes on the light panel), the log's lighter title further down.
+        int list = shot.DarkPixels(60, 200, 420, 260);
+        Assert.True(list > 1500, $"product list strokes {list}");
+        int log = shot.DarkPixels(40, 560, 120, 30, luma: 150);
+        Assert.True(log > 100, $"log title strokes {log}");
+    }
+}

@@ -8,9 +8,9 @@ namespace Game.Tests;
 
 /// <summary>
 /// Changing city again and again through the overlay leaves no live object behind. The managed memory
-/// after each round is written out: it still grows by about a megabyte a city, because the offline-income
-/// box's stand-in records every world it was asked for and so keeps each old city reachable (without that
-/// record it stays flat from the first round); the box's real window keeps no such record.
+/// after each round is written out; it is held flat by the city-change benchmark, in a process of its own:
+/// here the heap also holds what earlier tests of the suite left, which releases and allocates by hundreds
+/// of KiB while the rounds run (alone, the rounds measure within 1 KiB of each other).
 /// </summary>
 public class CityChangeRoundsTests(ITestOutputHelper output)
 {
@@ -39,7 +39,7 @@ public class CityChangeRoundsTests(ITestOutputHelper output)
             memory.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
         output.WriteLine($"Live objects after each round: {string.Join(", ", objects)}");
-        output.WriteLine($"Managed memory after each round (MiB): {string.Join(", ", memory.Select(m => (m / 1048576.0).ToString("0.0")))}");
+        output.WriteLine($"Managed memory after each round (MiB): {string.Join(", ", memory.Select(m => (m / 1048576.0).ToString("0.000")))}");
         Assert.Empty(host.LogSink.Errors);
         // From the second round on, the same objects stand after every round.
         Assert.All(objects.Skip(1), n => Assert.Equal(objects[1], n));

@@ -65,6 +65,32 @@ public static class ExampleScenes
         new GameObject("Screen Controller").AddComponent<ScreenController>();
     }
 
+    /// <summary>
+    /// The purchase sample window: a loading line until the store answers, then the product list above a
+    /// log of what was bought. It belongs to no scene of the game; only tests build it.
+    /// </summary>
+    public static ShopWindowController BuildShopWindow()
+    {
+        var root = Root("Example Shop");
+        var rt = UIKit.Create(nameof(ShopWindowController), root);
+        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(960, 1500));
+        var (_, body) = UIKit.Panel(rt, "SHOP SAMPLE", new Vector2(960, 1500));
+        var loading = UIKit.Label(body, "Loading purchases…", 56, Color.FromHex("#5A2A40"), TextAnchor.MiddleCenter);
+        loading.RectTransform.Stretch();
+        var main = UIKit.Create("Main Window", body);
+        main.Stretch();
+        var list = UIKit.Label(main, "", 40, Color.FromHex("#3B1F2E"), TextAnchor.UpperLeft);
+        list.RectTransform.Set(new Vector2(0, 0.45f), Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-80, -80));
+        var log = UIKit.Label(main, "Log:", 36, Color.FromHex("#7A4A60"), TextAnchor.UpperLeft);
+        log.RectTransform.Set(Vector2.Zero, new Vector2(1, 0.45f), new Vector2(0.5f), Vector2.Zero, new Vector2(-80, -80));
+        var window = rt.GameObject.AddComponent<ShopWindowController>();
+        window.loadingText = loading.GameObject;
+        window.mainWindow = main.GameObject;
+        window.purchasesText = list;
+        window.logText = log;
+        return window;
+    }
+
     static void BuildSecond()
     {
         var root = Root("Example Menu 2");

@@ -170,6 +170,19 @@ public class FirstCitySalonTests : IDisposable
         Assert.Empty(unreachable);
     }
 
+    /// <summary>
+    /// The tutorial's and the popups' glides zoom to a building's focus size as the camera's field of view:
+    /// each must be a view the city's camera can take, never the component's small default.
+    /// </summary>
+    [Fact]
+    public void EveryBuildingsCameraFocusIsAFieldOfViewTheCityCameraTakes()
+    {
+        var objects = EngineObject.FindObjectsByType<BuildingObject>(includeInactive: true);
+        Assert.Equal(global::Data.World.Buildings.Instance!.AllBuildings.Count(), objects.Count);
+        var range = global::Content.City.CityControls.ZoomRange;
+        Assert.All(objects, o => Assert.InRange(o.CameraFocusSize, range.X, range.Y));
+    }
+
     [Fact]
     public void EveryCityNamesAWorldSceneOfTheGame() =>
         Assert.All(global::Data.World.Worlds.Instance!.AllWorlds, w => Assert.True(SceneManager.IsRegistered(w.Scene), w.Scene));

@@ -5,7 +5,9 @@ using Data.World;
 using Default;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 using Game.Buildings;
+using Game.Popups.BuildingsPopups;
 using Norvane.Helpers.Ranges;
 using static Data.PlayerInfo.WalletInfo;
 using static Data.World.BuildingInfo;
@@ -139,6 +141,23 @@ internal static class SmallSalon
         var child = new GameObject(name);
         child.Transform.SetParent(parent.Transform);
         return child;
+    }
+
+    /// <summary>The cash desks' popup with one row template, its title and its no-desk warning.</summary>
+    public static CashesUpgradesPopup CashPopup()
+    {
+        var go = new GameObject("Cashes");
+        var rows = new GameObject("Rows");
+        rows.Transform.SetParent(go.Transform);
+        var template = new GameObject("Cashier");
+        template.Transform.SetParent(rows.Transform);
+        var field = template.AddComponent<CashierField>();
+        field.levelText = new GameObject("Level").AddComponent<Text>();
+        var popup = go.AddComponent<CashesUpgradesPopup>();
+        popup.fieldsParent = rows.Transform;
+        popup.title = new GameObject("Title").AddComponent<Text>();
+        popup.noCashiersWarning = new GameObject("Warning");
+        return popup;
     }
 
     /// <summary>The pad of a building, by the building's name.</summary>

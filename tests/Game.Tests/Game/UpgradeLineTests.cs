@@ -64,22 +64,6 @@ public class UpgradeLineTests : DataTest
         Assert.Equal(levels[type] + (buys ? 1 : 0), row.Building.GetUpgradeLevel(type));
     }
 
-    static CashesUpgradesPopup CashPopup()
-    {
-        var go = new GameObject("Cashes");
-        var rows = new GameObject("Rows");
-        rows.Transform.SetParent(go.Transform);
-        var template = new GameObject("Cashier");
-        template.Transform.SetParent(rows.Transform);
-        var field = template.AddComponent<CashierField>();
-        field.levelText = new GameObject("Level").AddComponent<Text>();
-        var popup = go.AddComponent<CashesUpgradesPopup>();
-        popup.fieldsParent = rows.Transform;
-        popup.title = new GameObject("Title").AddComponent<Text>();
-        popup.noCashiersWarning = new GameObject("Warning");
-        return popup;
-    }
-
     [Theory]
     // No desk: the warning, and the last hireable cashier (cashier_2) on the first row.
     [InlineData("", true, "cashier_2", "0/2")]

@@ -204,4 +204,33 @@ public class ShopEngineTests : DataTest
         Purchaser.RestorePurchases();
         Assert.Contains(host.LogSink.Entries, e => e.Message.StartsWith("RestorePurchases FAIL. Not supported on this platform. Current = ", StringComparison.Ordinal));
     }
+
+    /// <summary>The salon's worker hair styles that belong to the hair collection, with the prestige each pays when bought.</summary>
+    static readonly (string key, double prestige)[] HairRows = [("worker_hair_2", 10), ("worker_hair_3", 15), ("worker_hair_4", 20)];
+
+    [Theory]
+    // Nothing owned: every row of the collection becomes owned and pays its prestige.
+    [InlineData("", "Hair", 45)]
+    // A row the player owns already is skipped and pays nothing.
+    [InlineData("worker_hair_3", "Hair", 30)]
+    // The same collection twice in one reward pays each row once.
+    [InlineData("", "Hair Hair", 45)]
+    // The decor collections own the departments' decor rows (45 of them, 390 prestige in all) and leave the hair rows alone.
+    [InlineData("", "Sea Safari Fruit", 390)]
+    public void ACollectionRewardOwnsItsRowsOnceThroughTheCustomizationData(string ownedBefore, string collections, double prestige)
+    {
+        foreach (var key in ownedBefore.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Player.Keys.AddKey(key);
+        var reward = new Purchases.Reward
+        {
+            Collection = collections.Split(' ').Select(Enum.Parse<global::Game.Buildings.Customization.CollectionEnum>).ToArray(),
+        };
+        var expectedKeys = HairRows.Select(r => r.key).Where(k => collections.Contains("Hair", StringComparison.Ordinal) || ownedBefore.Contains(k, StringComparison.Ordinal)).ToArray();
+        // Granting the same reward again (a re-delivered purchase) changes nothing more.
+        for (int grant = 1; grant <= 2; grant++)
+        {
+            ShopEngine.GetReward(reward);
+            Assert.Equal(prestige, Player.Wallet.Get(MoneyType.Prestige));
+            Assert.All(HairRows, r => Assert.Equal(expectedKeys.Contains(r.key) ? 1 : 0, Player.Keys.KeyCount(r.key)));
+        }
+    }
 }

@@ -142,6 +142,7 @@ public class ShopWindowTests : DataTest
         var row = UIKit.Create("Row", canvas.Transform).GameObject;
         var talent = row.AddComponent<HardUpgradeRow>();
         talent.level = UIKit.Label(row.Transform, "", 30, Color.White);
+        talent.icon = UIKit.Create("Icon", row.Transform).GameObject.AddComponent<Image>();
         talent.progressBar = UIKit.Create("Bar", row.Transform).GameObject.AddComponent<SlicedProgressBar>();
         talent.boughtFlag = UIKit.Create("Max", row.Transform).GameObject;
         var product = UIKit.Create("Product", canvas.Transform).GameObject.AddComponent<PurchaseUpgradeRow>();
@@ -167,6 +168,9 @@ public class ShopWindowTests : DataTest
         Assert.True(window.UpgradeRows.Count(r => r.GameObject.ActiveSelf) >= Buyable);
         var first = window.UpgradeRows[0];
         Assert.Equal(("level 0", true, false), (first.level!.Value, first.progressBar!.GameObject.ActiveSelf, first.boughtFlag!.ActiveSelf));
+        // Every talent row shows its talent's picture.
+        Assert.All(window.UpgradeRows.Where(r => r.GameObject.ActiveSelf), r =>
+            Assert.True(r.icon!.GameObject.ActiveSelf && r.icon.Sprite is not null, $"{r.Talent?.Name} has no icon"));
         var product = window.PurchaseUpgradeRows[0];
         Assert.Equal(("100%", false), (product.value!.Value, product.purchaseBuyButton!.ActiveSelf));
     }

@@ -207,6 +207,30 @@ public class QuestsPanelTests : DataTest
     }
 
     [Theory]
+    // A further desk is hired from the cash desks' popup, not from a pad of its own: the tap opens the first desk's popup.
+    [InlineData(true, true, 0)]
+    // With no desk yet there is no popup to open: the desk's own object takes the tap.
+    [InlineData(false, false, 1)]
+    public void ATapOnACashDeskQuestWithoutASalePadOpensTheFirstDesksPopup(bool firstDeskOwned, bool popupShown, int objectClicks)
+    {
+        TutorialSalon.Prepare(["id|type|buildingname|order|rewardcurrency|rewardvalue|data", "1|build|cashier_2|0|coins|10"],
+            [("department_1", [0, 0, 0]), .. firstDeskOwned ? new[] { ("cashier_1", new[] { 0 }) } : []]);
+        var salon = TutorialSalon.Start(withTutorial: false);
+        Record.CurrentQuest = Quest(1);
+        var desk = salon.ObjectOf("cashier_2");
+        desk.Platform = null;
+        int clicks = 0;
+        desk.OnClick = () => clicks++;
+        var popup = CashPopup();
+        popup.GameObject.SetActive(false);
+
+        salon.Quests.FieldClick();
+
+        Assert.Equal((popupShown, objectClicks), (popup.GameObject.ActiveSelf, clicks));
+        Assert.Equal(1, Player.Statistics.Get(ParamType.QuestNavigationClicked));
+    }
+
+    [Theory]
     // Twice the spread of (x + y) / 2 plus the margin: a lone point frames at the margin, clamped up to the lowest view.
     [InlineData(new float[] { 4, 0, 4 }, 8, 18, 40, 18)]
     [InlineData(new float[] { 0, 0, 0, 10, 0, 0 }, 8, 0, 40, 18)]

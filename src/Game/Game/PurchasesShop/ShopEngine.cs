@@ -22,6 +22,8 @@ namespace Game.PurchasesShop;
 public static class ShopEngine
 {
     public static event Action? OnUpdate;
+    /// <summary>How many handlers listen to <see cref="OnUpdate"/>; for the maintainers' checks.</summary>
+    public static int UpdateListenerCount => OnUpdate?.GetInvocationList().Length ?? 0;
     static bool purchaseActionsInitialized;
     /// <summary>The note for a price the wallet cannot pay is this followed by the currency's name in lower case.</summary>
     public const string NoMoneyKey = "no_money_";

@@ -11,10 +11,15 @@ public abstract class Currency
     public abstract void OnAddValue(long value);
 }
 
-/// <summary>The sample reward currency: it only logs what it would add.</summary>
+/// <summary>The sample reward currency: it only logs what it would add, also in the sample shop window's log.</summary>
 public sealed class CurrencyExample : Currency
 {
-    public override void OnAddValue(long value) => EngineLog.Info("Add " + value + " to currency: " + nameof(CurrencyExample));
+    public override void OnAddValue(long value)
+    {
+        var line = "Add " + value + " to currency: " + nameof(CurrencyExample);
+        EngineLog.Info(line);
+        Behaviour.FindFirstObjectByType<ShopWindowController>()?.AppendLog(line);
+    }
 }
 
 [Serializable]
