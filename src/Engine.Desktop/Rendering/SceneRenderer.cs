@@ -286,13 +286,22 @@ internal sealed class SceneRenderer : IDisposable
         return bounds;
     }
 
-    /// <summary>Lays down the depth of every opaque batch, colour writes off, before they are shaded.</summary>
+    /// <summary>
+    /// Meshes of more vertices than this are left out of the depth pass. It pays where large surfaces of a
+    /// few vertices lie over each other (ground, floors, walls, boxes); round things are many vertices over
+    /// few pixels, and a driver that draws on the processor works through vertices on the frame's own
+    /// thread, so they are drawn once, in the lit pass. The picture is the same either way.
+    /// </summary>
+    const int DepthPassMaxVertices = 48;
+
+    /// <summary>Lays down the depth of the opaque batches of simple meshes, colour writes off, before they are shaded.</summary>
     void DrawOpaqueDepth(in Matrix4x4 viewProjection)
     {
         shader.BeginDepth(viewProjection);
         Rlgl.ColorMask(false, false, false, false);
         foreach (var batch in view.Used)
         {
+            if (batch.Key.Mesh.VertexCount > DepthPassMaxVertices) continue;
             if (batch.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);

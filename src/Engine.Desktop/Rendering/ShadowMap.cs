@@ -56,7 +56,7 @@ internal sealed class ShadowMap : IDisposable
         };
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         lightViewProjectionLocation = Raylib.GetShaderLocation(shader, "lightViewProjection");
-        IsUsable = Rlgl.FramebufferComplete(framebuffer) && shader.Id != Rlgl.GetShaderIdDefault();
+        IsUsable = Rlgl.FramebufferComplete(framebuffer) && shader.Id != Rlgl.GetShaderIdDefault() && NativeGl.MakeComparingDepthTexture(depth);
         if (!IsUsable) Log.Warning("Shadows are off: this graphics driver cannot draw the light's depth picture.");
     }
 

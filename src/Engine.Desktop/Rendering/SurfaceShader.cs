@@ -66,7 +66,7 @@ internal sealed class SurfaceShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightViewProjection;
         uniform float shadowStrength;
         uniform int shadowSoft;
@@ -74,18 +74,12 @@ internal sealed class SurfaceShader : IDisposable
 
         out vec4 finalColor;
 
-        // One bilinear look-up of the light's depth picture: 1 where the point is lit, 0 in shadow, blended between texels.
+        // One look-up of the light's depth picture: 1 where the point is lit, 0 in shadow, blended between
+        // the four nearest texels. The texture compares as it samples, so the driver does the four
+        // comparisons and the blend in one step.
         float litAt(vec2 texel, float depth)
         {
-            vec2 base = floor(texel - 0.5);
-            vec2 f = texel - 0.5 - base;
-            vec4 d = vec4(
-                texture(shadowMap, (base + vec2(0.5, 0.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(1.5, 0.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(0.5, 1.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(1.5, 1.5)) / shadowMapSize).r);
-            vec4 lit = step(vec4(depth), d);
-            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
+            return texture(shadowMap, vec3(texel / shadowMapSize, depth));
         }
 
         float sunShadow(vec3 n)
@@ -208,10 +202,12 @@ internal sealed class SurfaceShader : IDisposable
         Set(fogColor, lighting.FogColor);
         Raylib.SetShaderValue(shader, fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, shadowStrength, lighting.ShadowStrength, ShaderUniformDataType.Float);
+        // Always on its own unit, even when no shadows are drawn: a depth-comparing sampler may not share
+        // a unit with the colour texture's, or drivers refuse the draw.
+        Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         if (lighting.ShadowStrength <= 0f) return;
         Rlgl.SetUniformMatrix(lightViewProjection, Matrix4x4.Transpose(lighting.LightViewProjection));
         Raylib.SetShaderValue(shader, shadowSoft, lighting.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, shadowMapSize, (float)lighting.ShadowMapSize, ShaderUniformDataType.Float);
     }
 
