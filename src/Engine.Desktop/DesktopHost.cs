@@ -37,12 +37,15 @@ public sealed class DesktopHost : EngineHost
     OffscreenRenderer? offscreen;
     int appliedFrameRate;
     bool windowOpen, multisampled;
-    // Frames counted since the pace was last looked at, and when that was.
+    // Frames counted since the pace was last looked at, when that was, the longest frame among them,
+    // and until when it is not judged (after opening and after the target rate changed: loading).
     int paceFrames;
-    double paceStart;
+    double paceStart, paceLongest, paceSettled;
 
-    /// <summary>How long frames are counted before the pace is judged, and how long after opening it is not (loading).</summary>
+    /// <summary>How long frames are counted before the pace is judged, and how long after opening or a new target rate it is not.</summary>
     const double PaceWindow = 2, PaceWarmUp = 3;
+    /// <summary>A frame this long is a stall (loading, a scene change), not the cost of drawing: its span is not judged.</summary>
+    const double PaceStall = 0.25;
     /// <summary>Frames run late below this share of the target rate.</summary>
     const double LatePace = 0.85;
     long framesDrawn, sceneTicks;
@@ -83,6 +86,7 @@ public sealed class DesktopHost : EngineHost
         Open();
         double start = Clock.RealtimeSeconds, last = start;
         paceStart = start;
+        paceSettled = start + PaceWarmUp;
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         bool finalFrame = false;
         try
@@ -97,14 +101,13 @@ public sealed class DesktopHost : EngineHost
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     last = Clock.RealtimeSeconds;
-                    paceFrames = 0;
-                    paceStart = last;
+                    RestartPace(last, settle: false);
                     continue;
                 }
                 foreach (var m in started) Call(m, m.BeginFrame, nameof(IDesktopModule.BeginFrame));
                 RunFrame(now - last);
+                KeepPace(now, now - last);
                 last = now;
-                KeepPace(now, now - start);
                 if (finalFrame) break;
                 if (now - start >= seconds)
                 {
@@ -131,17 +134,20 @@ public sealed class DesktopHost : EngineHost
     /// Every couple of seconds, compares the frames drawn with the target rate; when they run late, the
     /// 3D scene gets cheaper one step at a time, each step said once in the log: first its edges are no
     /// longer smoothed, then the sun's shadows are drawn coarser, then they follow what moves every other
-    /// frame. It does not go back up within a run.
+    /// frame. It does not go back up within a run. Loading is not judged: not the first seconds after the
+    /// window opens or the game sets a new target rate (it does so when a scene is loaded and when the
+    /// world starts), nor a span with a stalled frame in it.
     /// </summary>
-    void KeepPace(double now, double sinceOpen)
+    void KeepPace(double now, double frameSeconds)
     {
         paceFrames++;
+        paceLongest = Math.Max(paceLongest, frameSeconds);
         double span = now - paceStart;
         if (span < PaceWindow) return;
         double pace = paceFrames / span;
-        paceFrames = 0;
-        paceStart = now;
-        if (sinceOpen < PaceWarmUp || appliedFrameRate <= 0 || pace >= appliedFrameRate * LatePace) return;
+        bool stalled = paceLongest >= PaceStall;
+        RestartPace(now, settle: false);
+        if (now < paceSettled || stalled || appliedFrameRate <= 0 || pace >= appliedFrameRate * LatePace) return;
         string late = FormattableString.Invariant($"Frames run late ({pace:0.#} a second against {appliedFrameRate})");
         if (multisampled && NativeGl.TurnOffMultisampling())
         {
@@ -150,6 +156,15 @@ public sealed class DesktopHost : EngineHost
         }
         else if (renderer?.CoarsenShadows() == true) Log.Info($"{late}: the sun's shadows are drawn coarser.");
         else if (renderer?.FollowShadowsEveryOtherFrame() == true) Log.Info($"{late}: shadows follow what moves every other frame.");
+    }
+
+    /// <summary>Counts frames afresh from <paramref name="now"/>; with <paramref name="settle"/>, the pace is not judged for a while.</summary>
+    void RestartPace(double now, bool settle)
+    {
+        paceFrames = 0;
+        paceStart = now;
+        paceLongest = 0;
+        if (settle) paceSettled = Math.Max(paceSettled, now + PaceWarmUp);
     }
 
     void Open()
@@ -214,6 +229,7 @@ public sealed class DesktopHost : EngineHost
         {
             Raylib.SetTargetFPS(rate);
             appliedFrameRate = rate;
+            RestartPace(Clock.RealtimeSeconds, settle: true);
         }
     }
 

@@ -67,23 +67,29 @@ internal sealed class SceneRenderer : IDisposable
     ShadowMap shadows = new();
     bool coarseShadows;
     readonly Texture2D particleDot;
-    readonly BatchSet view = new(), casters = new();
+    readonly BatchSet view = new(), stillCasters = new(), movingCasters = new();
     readonly List<BlendedItem> blended = new();
     readonly List<Camera> cameras = new();
     readonly float[] singleInstance = new float[MeshCache.InstanceFloats];
     readonly Material defaultMaterial = new() { Name = "Default" };
     readonly Comparison<BlendedItem> furthestFirst = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
-    readonly Action drawCasters;
-    /// <summary>Changes whenever a shadow caster moved, came or went since the last frame.</summary>
-    long castersSignature;
+    readonly Action drawStillCasters, drawMovingCasters;
+    /// <summary>Change whenever a still (or a moving) shadow caster moved, came or went since the last frame.</summary>
+    long stillSignature, movingSignature;
+    /// <summary>Frames drawn; a caster counts as still once its transform and mesh have not changed for <see cref="StillFrames"/> of them.</summary>
+    int frame;
+    /// <summary>
+    /// About two seconds at the game's rate: long enough that a walker pausing between steps stays with
+    /// the moving casters (moving it over redraws the still casters' whole picture), short enough that a
+    /// car that parked soon leaves the picture drawn every frame.
+    /// </summary>
+    const int StillFrames = 60;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        drawCasters = () =>
-        {
-            foreach (var batch in casters.Used) MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);
-        };
+        drawStillCasters = () => DrawCasters(stillCasters);
+        drawMovingCasters = () => DrawCasters(movingCasters);
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         particleDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -117,9 +123,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame, for the frame report.</summary>
     public int DrawCalls { get; private set; }
 
+    void DrawCasters(BatchSet casters)
+    {
+        foreach (var batch in casters.Used) MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);
+    }
+
     public void Render(double now)
     {
         DrawCalls = 0;
+        frame++;
         meshes.Sweep(now);
         textures.Sweep(now);
         if (Camera.AllCameras.Count == 0 || !shader.IsUsable)
@@ -152,7 +164,8 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = Lighting(camera);
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         Collect(camera, new Frustum(viewProjection), lighting.ShadowStrength > 0f ? new Frustum(shadows.LightViewProjection) : null, -lighting.SunDirection);
-        if (lighting.ShadowStrength > 0f) shadows.Render(drawCasters, castersSignature);
+        lighting = lighting with { MovingShadows = movingCasters.Used.Count > 0 };
+        if (lighting.ShadowStrength > 0f) shadows.Render(drawStillCasters, stillSignature, drawMovingCasters, movingSignature);
 
         Rlgl.DrawRenderBatchActive();
         var target = camera.TargetTexture;
@@ -193,12 +206,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (lighting.ShadowStrength <= 0f) return;
         Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
-        Rlgl.EnableTexture(shadows.DepthTexture);
+        Rlgl.EnableTexture(shadows.StillDepthTexture);
+        Rlgl.ActiveTextureSlot(SurfaceShader.MovingShadowTextureSlot);
+        Rlgl.EnableTexture(shadows.MovingDepthTexture);
         Rlgl.ActiveTextureSlot(0);
     }
 
     static void UnbindShadows()
     {
+        Rlgl.ActiveTextureSlot(SurfaceShader.MovingShadowTextureSlot);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(SurfaceShader.ShadowTextureSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -222,20 +239,21 @@ internal sealed class SceneRenderer : IDisposable
         return new SceneLighting(sunDirection, sunColor, fillDirection, sunColor * 0.22f,
             Rgb(RenderSettings.AmbientSkyColor), Rgb(RenderSettings.AmbientGroundColor),
             camera.Transform.Position, Rgb(RenderSettings.FogColor), fog,
-            shadowStrength, sun?.Shadows == LightShadows.Soft && !coarseShadows, shadows.LightViewProjection, shadows.Size);
+            shadowStrength, sun?.Shadows == LightShadows.Soft && !coarseShadows, shadows.LightViewProjection, shadows.Size, MovingShadows: false);
     }
 
     /// <summary>
     /// Sorts what is to be drawn: opaque meshes the camera can see into its batches, those inside the sun's
-    /// shadow view whose shadow can reach what the camera sees into the caster batches (they may cast into
-    /// the picture from outside it), and the rest into the blended list.
+    /// shadow view whose shadow can reach what the camera sees into the still or the moving caster batches
+    /// (they may cast into the picture from outside it), and the rest into the blended list.
     /// </summary>
     void Collect(Camera camera, Frustum seen, Frustum? shadowView, Vector3 sunward)
     {
         view.Clear();
-        casters.Clear();
+        stillCasters.Clear();
+        movingCasters.Clear();
         blended.Clear();
-        long signature = 17;
+        long still = 17, moving = 17;
         int mask = camera.CullingMask;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -265,11 +283,27 @@ internal sealed class SceneRenderer : IDisposable
             if (inView) view.Add(key, instance);
             if (casts)
             {
-                casters.Add(key, instance);
-                signature = signature * 31 + ((long)renderer.InstanceId << 32 | (uint)renderer.Transform.Version) + mesh.Version;
+                long version = renderer.Transform.Version + mesh.Version;
+                if (version != renderer.SeenVersion)
+                {
+                    renderer.SeenVersion = version;
+                    renderer.ChangedFrame = frame;
+                }
+                long stamp = ((long)renderer.InstanceId << 32 | (uint)renderer.Transform.Version) + mesh.Version;
+                if (frame - renderer.ChangedFrame >= StillFrames)
+                {
+                    stillCasters.Add(key, instance);
+                    still = still * 31 + stamp;
+                }
+                else
+                {
+                    movingCasters.Add(key, instance);
+                    moving = moving * 31 + stamp;
+                }
             }
         }
-        castersSignature = signature;
+        stillSignature = still;
+        movingSignature = moving;
     }
 
     /// <summary>
@@ -286,13 +320,22 @@ internal sealed class SceneRenderer : IDisposable
         return bounds;
     }
 
-    /// <summary>Lays down the depth of every opaque batch, colour writes off, before they are shaded.</summary>
+    /// <summary>
+    /// Meshes of more vertices than this are left out of the depth pass. It pays where large surfaces of a
+    /// few vertices lie over each other (ground, floors, walls, boxes); round things are many vertices over
+    /// few pixels, and a driver that draws on the processor works through vertices on the frame's own
+    /// thread, so they are drawn once, in the lit pass. The picture is the same either way.
+    /// </summary>
+    const int DepthPassMaxVertices = 48;
+
+    /// <summary>Lays down the depth of the opaque batches of simple meshes, colour writes off, before they are shaded.</summary>
     void DrawOpaqueDepth(in Matrix4x4 viewProjection)
     {
         shader.BeginDepth(viewProjection);
         Rlgl.ColorMask(false, false, false, false);
         foreach (var batch in view.Used)
         {
+            if (batch.Key.Mesh.VertexCount > DepthPassMaxVertices) continue;
             if (batch.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             MeshCache.DrawInstances(meshes.Get(batch.Key.Mesh), batch.Instances, batch.Count);

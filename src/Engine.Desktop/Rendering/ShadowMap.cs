@@ -7,10 +7,13 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// The sun's shadows: a depth picture of the scene seen from the light, fitted around the part of the
+/// The sun's shadows: depth pictures of the scene seen from the light, fitted around the part of the
 /// ground the camera sees, which the surface shader compares against. Casters are drawn with the same
-/// instance batches as the scene. The picture is drawn again only when the fitted view or a caster changed,
-/// so a still city costs nothing here; the fitted view moves in coarse steps so panning rarely redraws it.
+/// instance batches as the scene, in two pictures of the same view: one of the casters that stood still
+/// for a while (buildings, trees, furniture), one of those that move (people, cars). A picture is drawn
+/// again only when the fitted view or one of its casters changed, so walkers redraw only the small
+/// picture of what moves, and a still city costs nothing here; the fitted view moves in coarse steps so
+/// panning rarely redraws them.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -37,40 +40,86 @@ internal sealed class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    readonly RenderTexture2D target;
+    /// <summary>One depth picture and what it was last drawn with.</summary>
+    sealed class Layer : IDisposable
+    {
+        readonly RenderTexture2D target;
+        long drawnCasters = -1;
+        Matrix4x4 drawnViewProjection;
+        bool heldBack;
+
+        public Layer(int size)
+        {
+            uint framebuffer = Rlgl.LoadFramebuffer();
+            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // The target has no colour picture; the size is set so that drawing into it covers the whole depth picture.
+            target = new RenderTexture2D
+            {
+                Id = framebuffer,
+                Texture = new Texture2D { Id = 0, Width = size, Height = size },
+                Depth = new Texture2D { Id = depth, Width = size, Height = size },
+            };
+            IsUsable = Rlgl.FramebufferComplete(framebuffer) && NativeGl.MakeComparingDepthTexture(depth);
+        }
+
+        public bool IsUsable { get; }
+        public uint DepthTexture => target.Depth.Id;
+
+        /// <summary>Draws the casters' depth unless the picture shows them from this view already; with <paramref name="everyOtherFrame"/>, moved casters only every other frame.</summary>
+        public void Render(Shader shader, int viewLocation, in Matrix4x4 view, Action drawCasters, long castersSignature, bool everyOtherFrame)
+        {
+            if (castersSignature == drawnCasters && view == drawnViewProjection) return;
+            // Only casters moved: when frames run late, the picture follows them every other frame (a
+            // walker's shadow trails by one frame at most); a new view is always drawn at once.
+            if (everyOtherFrame && view == drawnViewProjection && (heldBack = !heldBack)) return;
+            drawnCasters = castersSignature;
+            drawnViewProjection = view;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(target);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniformMatrix(viewLocation, Matrix4x4.Transpose(view));
+            drawCasters();
+            Rlgl.DisableShader();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+        }
+
+        public void Dispose()
+        {
+            Rlgl.UnloadTexture(target.Depth.Id);
+            Rlgl.UnloadFramebuffer(target.Id);
+        }
+    }
+
+    readonly Layer still, moving;
     readonly Shader shader;
     readonly int lightViewProjectionLocation;
 
     public ShadowMap(int size = DefaultSize)
     {
         Size = size;
-        uint framebuffer = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        // The target has no colour picture; the size is set so that drawing into it covers the whole depth picture.
-        target = new RenderTexture2D
-        {
-            Id = framebuffer,
-            Texture = new Texture2D { Id = 0, Width = Size, Height = Size },
-            Depth = new Texture2D { Id = depth, Width = Size, Height = Size },
-        };
+        still = new Layer(size);
+        moving = new Layer(size);
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         lightViewProjectionLocation = Raylib.GetShaderLocation(shader, "lightViewProjection");
-        IsUsable = Rlgl.FramebufferComplete(framebuffer) && shader.Id != Rlgl.GetShaderIdDefault();
+        IsUsable = still.IsUsable && moving.IsUsable && shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsUsable) Log.Warning("Shadows are off: this graphics driver cannot draw the light's depth picture.");
     }
 
     public int Size { get; }
     public bool IsUsable { get; }
-    public uint DepthTexture => target.Depth.Id;
+    /// <summary>The depth picture of the casters that stand still, and that of those that move.</summary>
+    public uint StillDepthTexture => still.DepthTexture;
+    public uint MovingDepthTexture => moving.DepthTexture;
     public Matrix4x4 LightViewProjection { get; private set; }
-
-    Matrix4x4 drawnViewProjection;
-    bool heldBack;
 
     /// <summary>Redraws for moved casters only every other frame; for frames that run late.</summary>
     public bool FollowEveryOtherFrame { get; set; }
-    long drawnCasters = -1;
 
     /// <summary>Fits the light's view around what <paramref name="camera"/> sees of the ground, in steps of whole texels so shadows do not shimmer as the camera moves.</summary>
     public void Fit(Camera camera, Vector3 lightForward)
@@ -115,35 +164,20 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>
-    /// Draws the casters' depth (through <paramref name="drawCasters"/>, with this pass's shader bound) unless the picture already shows them from this view; <paramref name="castersSignature"/>
-    /// changes whenever a caster moved, came or went. Call outside any other target, before the camera's own drawing.
+    /// Draws each picture's casters (through its draw callback, with this pass's shader bound) unless the
+    /// picture already shows them from this view; a signature changes whenever one of its casters moved,
+    /// came or went. Call outside any other target, before the camera's own drawing.
     /// </summary>
-    public void Render(Action drawCasters, long castersSignature)
+    public void Render(Action drawStill, long stillSignature, Action drawMoving, long movingSignature)
     {
-        if (castersSignature == drawnCasters && LightViewProjection == drawnViewProjection) return;
-        // Only casters moved: when frames run late, the picture follows them every other frame (a
-        // walker's shadow trails by one frame at most); a new view is always drawn at once.
-        if (FollowEveryOtherFrame && LightViewProjection == drawnViewProjection && (heldBack = !heldBack)) return;
-        drawnCasters = castersSignature;
-        drawnViewProjection = LightViewProjection;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(lightViewProjectionLocation, Matrix4x4.Transpose(LightViewProjection));
-        drawCasters();
-        Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        still.Render(shader, lightViewProjectionLocation, LightViewProjection, drawStill, stillSignature, everyOtherFrame: false);
+        moving.Render(shader, lightViewProjectionLocation, LightViewProjection, drawMoving, movingSignature, FollowEveryOtherFrame);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(shader);
-        Rlgl.UnloadTexture(target.Depth.Id);
-        Rlgl.UnloadFramebuffer(target.Id);
+        still.Dispose();
+        moving.Dispose();
     }
 }

@@ -66,7 +66,9 @@ internal sealed class SurfaceShader : IDisposable
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingShadowMap;
+        uniform int movingShadows;
         uniform mat4 lightViewProjection;
         uniform float shadowStrength;
         uniform int shadowSoft;
@@ -74,18 +76,15 @@ internal sealed class SurfaceShader : IDisposable
 
         out vec4 finalColor;
 
-        // One bilinear look-up of the light's depth picture: 1 where the point is lit, 0 in shadow, blended between texels.
+        // One look-up of the light's depth pictures: 1 where the point is lit, 0 in shadow, blended between
+        // the four nearest texels. The textures compare as they sample, so the driver does the four
+        // comparisons and the blend in one step. The point is as lit as the darker of the still casters'
+        // picture and the moving casters' one.
         float litAt(vec2 texel, float depth)
         {
-            vec2 base = floor(texel - 0.5);
-            vec2 f = texel - 0.5 - base;
-            vec4 d = vec4(
-                texture(shadowMap, (base + vec2(0.5, 0.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(1.5, 0.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(0.5, 1.5)) / shadowMapSize).r,
-                texture(shadowMap, (base + vec2(1.5, 1.5)) / shadowMapSize).r);
-            vec4 lit = step(vec4(depth), d);
-            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
+            vec3 at = vec3(texel / shadowMapSize, depth);
+            float lit = texture(shadowMap, at);
+            return movingShadows == 1 ? min(lit, texture(movingShadowMap, at)) : lit;
         }
 
         float sunShadow(vec3 n)
@@ -151,7 +150,7 @@ internal sealed class SurfaceShader : IDisposable
     readonly Shader shader, depthShader;
     readonly int depthViewProjection;
     readonly int viewProjection, lit, sunDirection, sunColor, fillDirection, fillColor, ambientSky, ambientGround, cameraPosition, fogColor, fogRange;
-    readonly int shadowMap, lightViewProjection, shadowStrength, shadowSoft, shadowMapSize;
+    readonly int shadowMap, movingShadowMap, movingShadows, lightViewProjection, shadowStrength, shadowSoft, shadowMapSize;
 
     public SurfaceShader()
     {
@@ -172,6 +171,8 @@ internal sealed class SurfaceShader : IDisposable
         fogColor = Location("fogColor");
         fogRange = Location("fogRange");
         shadowMap = Location("shadowMap");
+        movingShadowMap = Location("movingShadowMap");
+        movingShadows = Location("movingShadows");
         lightViewProjection = Location("lightViewProjection");
         shadowStrength = Location("shadowStrength");
         shadowSoft = Location("shadowSoft");
@@ -208,15 +209,19 @@ internal sealed class SurfaceShader : IDisposable
         Set(fogColor, lighting.FogColor);
         Raylib.SetShaderValue(shader, fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, shadowStrength, lighting.ShadowStrength, ShaderUniformDataType.Float);
+        // Always on its own unit, even when no shadows are drawn: a depth-comparing sampler may not share
+        // a unit with the colour texture's, or drivers refuse the draw.
+        Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, movingShadowMap, MovingShadowTextureSlot, ShaderUniformDataType.Int);
         if (lighting.ShadowStrength <= 0f) return;
+        Raylib.SetShaderValue(shader, movingShadows, lighting.MovingShadows ? 1 : 0, ShaderUniformDataType.Int);
         Rlgl.SetUniformMatrix(lightViewProjection, Matrix4x4.Transpose(lighting.LightViewProjection));
         Raylib.SetShaderValue(shader, shadowSoft, lighting.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, shadowMapSize, (float)lighting.ShadowMapSize, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The texture unit the light's depth picture is bound to while the shader draws.</summary>
-    public const int ShadowTextureSlot = 1;
+    /// <summary>The texture units the light's depth pictures (still casters, moving casters) are bound to while the shader draws.</summary>
+    public const int ShadowTextureSlot = 1, MovingShadowTextureSlot = 2;
 
     /// <summary>Makes this the current program again; the values set by <see cref="Begin"/> stay.</summary>
     public void Use() => Rlgl.EnableShader(shader.Id);
@@ -238,4 +243,4 @@ internal sealed class SurfaceShader : IDisposable
 internal readonly record struct SceneLighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 FillDirection, Vector3 FillColor,
     Vector3 AmbientSky, Vector3 AmbientGround, Vector3 CameraPosition, Vector3 FogColor, Vector2 FogRange,
-    float ShadowStrength, bool SoftShadows, Matrix4x4 LightViewProjection, int ShadowMapSize);
+    float ShadowStrength, bool SoftShadows, Matrix4x4 LightViewProjection, int ShadowMapSize, bool MovingShadows);

@@ -368,8 +368,10 @@ public sealed class Animator : Behaviour
         double from = playing.PreviousTime, to = playing.Time;
         float length = clip.Length;
         List<(double at, AnimationEvent e)>? due = null;
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++) // by index: a looping clip is checked every frame, and the list's enumerator would be boxed
         {
+            var e = events[i];
             double t = Math.Clamp(e.Time, 0f, length);
             double at;
             if (playing.State.Loop && length > 0f)

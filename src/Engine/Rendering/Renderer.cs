@@ -22,6 +22,13 @@ public abstract class Renderer : Behaviour
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
+    /// <summary>
+    /// What the drawing host remembers of this renderer between its frames: the change stamp of its
+    /// transform and mesh it saw last, and the frame of the host's in which that stamp changed.
+    /// </summary>
+    internal long SeenVersion;
+    internal int ChangedFrame;
+
     /// <summary>Every renderer to draw, in no particular order.</summary>
     public static IReadOnlyList<Renderer> AllEnabled => enabledRenderers;
 

@@ -60,6 +60,8 @@ public class SavePrefsTests : IDisposable
         ["SetInt"] = () => SavePrefs.SetInt("a", 1),
         ["SetFloat encrypted"] = () => SavePrefs.SetFloat("a", 1f, true),
         ["SetString"] = () => SavePrefs.SetString("a", "x"),
+        // The same text again: its enciphered bytes are kept as they are, but it still counts as a change.
+        ["SetString encrypted"] = () => SavePrefs.SetString("a", "x", true),
         ["Set<double> encrypted"] = () => SavePrefs.Set("a", 2.0, true),
         ["DeleteKey of a missing key"] = () => SavePrefs.DeleteKey("missing"),
     };
@@ -102,6 +104,29 @@ public class SavePrefsTests : IDisposable
         Assert.Equal(["globalversion", "version", writer.Hashed ? Crypto.SHA256("k") : "k"], saved.Keys);
         Assert.Equal(writer.Stored(), saved.Last().Value);
         Assert.Equal(writer.Value, writer.Read());
+    }
+
+    public static TheoryData<string> Replacements => [.. replacements.Keys];
+
+    // What can put other bytes (or none) under an encrypted entry between two writes of the same text.
+    static readonly Dictionary<string, Action> replacements = new()
+    {
+        ["CopyKey from another entry"] = () => SavePrefs.CopyKey("other", "k", true),
+        ["DeleteKey"] = () => SavePrefs.DeleteKey("k", true),
+        ["DeleteAll"] = SavePrefs.DeleteAll,
+    };
+
+    [Theory, MemberData(nameof(Replacements))]
+    public void AnEncryptedTextWrittenAgainIsStoredAgainWhenItsEntryWasReplacedMeanwhile(string replacement)
+    {
+        SavePrefs.Init();
+        SavePrefs.SetString("other", "second", true);
+        SavePrefs.SetString("k", "first", true);
+        replacements[replacement]();
+        SavePrefs.SetString("k", "first", true);
+        SavePrefs.Save();
+        Assert.Equal("first", SavePrefs.GetString("k", "", true));
+        Assert.Equal(Crypto.Encrypt(Nrbf.Serialize("first")), Saved()[Crypto.SHA256("k")]);
     }
 
     [Fact]

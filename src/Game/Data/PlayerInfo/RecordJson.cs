@@ -31,7 +31,10 @@ public static class RecordJson
     [ThreadStatic] static int depth;
 
     /// <summary>The JSON text of <paramref name="value"/>, on one line, exactly as the serializer's own one-call form writes it.</summary>
-    public static string Serialize(object? value)
+    public static string Serialize(object? value) => Serialize(value, same: null);
+
+    /// <summary>As <see cref="Serialize(object?)"/>, but gives <paramref name="same"/> itself when the text equals it, making no new string.</summary>
+    public static string Serialize(object? value, string? same)
     {
         var json = serializer ??= JsonSerializer.Create(settings);
         var free = buffers ??= new();
@@ -42,7 +45,8 @@ public static class RecordJson
             buffer.GetStringBuilder().Clear();
             using (var writer = new JsonTextWriter(buffer) { Formatting = json.Formatting, CloseOutput = false })
                 json.Serialize(writer, value);
-            return buffer.ToString();
+            var text = buffer.GetStringBuilder();
+            return same is not null && text.Equals(same.AsSpan()) ? same : text.ToString();
         }
         finally { depth--; }
     }

@@ -46,8 +46,16 @@ public partial class UserInfo
             return true;
         }
 
-        /// <summary>The record as one line of JSON.</summary>
-        [JsonIgnore] public virtual string SerializedData => RecordJson.Serialize(this);
+        /// <summary>The store entry's key, "usersave_" followed by <see cref="Key"/>.</summary>
+        [JsonIgnore] public string SaveKey => saveKey ??= User.SaveKeyPrefix + Key;
+        string? saveKey;
+
+        /// <summary>
+        /// The record as one line of JSON. A text equal to the one given last time is that same string
+        /// (the records are saved whole every few seconds, and most of them have not changed since).
+        /// </summary>
+        [JsonIgnore] public virtual string SerializedData => lastSerialized = RecordJson.Serialize(this, lastSerialized);
+        string? lastSerialized;
 
         /// <summary>Repairs the record after construction or loading.</summary>
         public abstract void CheckFields();

@@ -91,7 +91,7 @@ public sealed class User : Behaviour
     {
         if (!Current.IsAlive()) return;
         foreach (var info in Current!.UserInfo.Infos)
-            if (info is not null) SavePrefs.SetString(SaveKeyPrefix + info.Key, info.SerializedData, true);
+            if (info is not null) SavePrefs.SetString(info.SaveKey, info.SerializedData, true);
         SavePrefs.Save();
     }
 

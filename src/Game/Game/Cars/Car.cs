@@ -111,7 +111,8 @@ public class Car : Behaviour, IActiveObject
             sequence.Append(Corner(c, corner - c, outward * bend, time)).Join(Turn(heading, time))
                 .Append(Straight(p, (side - bend) / speed));
         }
-        sequence.OnComplete(() => onEnd?.Invoke()).SetTarget(this);
+        if (onEnd is not null) sequence.OnComplete(onEnd); // the callback itself: a leg ends often, and a wrapper would be made for each
+        sequence.SetTarget(this);
         animator.OrNull()?.SetBool(MoveParameter, true);
     }
 

@@ -33,6 +33,7 @@ public static class SavePrefs
         preferences = new();
         initialized = false;
         hashedKeys = new(StringComparer.Ordinal); // the key text of the hash may differ in the next run
+        enciphered.Clear();
     };
 
     public static bool Initialized => initialized;
@@ -153,12 +154,29 @@ public static class SavePrefs
 
     static void Write<T>(string key, T value, bool useCrypto, bool serialized)
     {
+        var storedKey = StoredKey(key, useCrypto);
+        // The cipher's key and starting block are fixed, so the same text gives the same bytes: an entry
+        // still holding the bytes of this very text is left as it is (only the counter goes up).
+        if (useCrypto && value is string text && enciphered.TryGetValue(storedKey, out var last)
+            && Data.TryGetValue(storedKey, out var current) && ReferenceEquals(current, last.Bytes) && string.Equals(text, last.Text, StringComparison.Ordinal))
+        {
+            RaiseVersion();
+            return;
+        }
         object? stored = useCrypto ? Crypto.EncryptSerialized(value)
             : serialized ? Crypto.SerializeToBytes(value)
             : value;
-        Data[StoredKey(key, useCrypto)] = stored;
+        Data[storedKey] = stored;
+        if (useCrypto && value is string written && stored is byte[] bytes) enciphered[storedKey] = (written, bytes);
         RaiseVersion();
     }
+
+    /// <summary>
+    /// The text last enciphered under each encrypted key and the bytes it gave (the records are saved whole
+    /// every few seconds, most of them unchanged). Stored byte arrays are never changed in place, so an
+    /// entry that still holds those very bytes still holds that text.
+    /// </summary>
+    static readonly Dictionary<string, (string Text, byte[] Bytes)> enciphered = new(StringComparer.Ordinal);
 
     static void RaiseVersion() => data[preferences.VersionKey] = Version + 1;
 }
