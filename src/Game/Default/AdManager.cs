@@ -26,6 +26,14 @@ public sealed class AdManager : SingletonScriptableObject<AdManager>
     public int adShowedCount;
     public int videoQueue;
 
+    /// <summary>The no-ads purchase: interstitials stop and rewarded videos grant their rewards at once.</summary>
+    public static void SwitchAdsOff()
+    {
+        if (Instance is not { } ads) return;
+        ads.NoInterstitialAds = true;
+        ads.NoRewardedAds = true;
+    }
+
     public static void ShowInterstitialAd(string? analyticsKey) => Instance?.ShowInterstitial(analyticsKey);
 
     public void ShowInterstitial(string? analyticsKey)
@@ -72,6 +80,16 @@ public sealed class AdManager : SingletonScriptableObject<AdManager>
         ["ad_provider"] = rewardedAd ? AdmobNetwork.LastRewardedAdapterName : AdmobNetwork.LastInterstitialAdapterName,
         ["ad_type"] = rewardedAd ? "REWARDED_VIDEO" : "INTERSTITIAL",
     };
+
+    /// <summary>
+    /// Reports that a button offering a rewarded video under <paramref name="analyticsKey"/> is in front of
+    /// the player ("tamsul_game_button_show"); nothing while rewarded videos are off, as no video is offered then.
+    /// </summary>
+    public static void LogRewardedButtonShow(string analyticsKey)
+    {
+        if (Instance is { NoRewardedAds: true }) return;
+        AnalyticsManager.LogEvent("tamsul_game_button_show", Placement(analyticsKey, true));
+    }
 
     public static void OnWatchStarted(string? analyticsKey, bool rewardedAd)
     {
