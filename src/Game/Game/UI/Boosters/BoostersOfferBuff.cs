@@ -47,6 +47,9 @@ public class BoostersOfferBuff : BoostersOfferWithTimer
     }
 
     internal static bool NoRewardedAds => AdManager.Instance is { NoRewardedAds: true };
+
+    /// <summary>Whether <paramref name="loaded"/> of <paramref name="buildings"/> buildings make at least the <paramref name="share"/> that asks for help.</summary>
+    public static bool LoadedShareReached(int loaded, int buildings, float share) => buildings > 0 && (float)loaded / buildings >= share;
 }
 
 /// <summary>The cash-desk booster: offered when enough desks have a queue (or when forced).</summary>
@@ -66,7 +69,7 @@ public sealed class CashesBoosterOffer : BoostersOfferBuff
             int loaded = 0;
             // The desk's own customer is the one paying; the rest wait.
             foreach (var cash in cashes) if (cash.Queue - 1 >= cashQueueAsLoaded) loaded++;
-            return (float)loaded / cashes.Count >= cashLoadedPercent;
+            return LoadedShareReached(loaded, cashes.Count, cashLoadedPercent);
         }
     }
 }
@@ -86,9 +89,10 @@ public sealed class ServiceBoosterOffer : BoostersOfferBuff
             var departments = worldController!.BuildingsController?.Departments;
             if (departments is not { Count: > 0 }) return false;
             int loaded = 0;
+            // Those in the chairs are served; the rest wait.
             foreach (var department in departments)
                 if (department.Queue - department.ProduceCapacity >= departmentQueueAsLoaded) loaded++;
-            return (float)loaded / departments.Count >= departmentLoadedPercent;
+            return LoadedShareReached(loaded, departments.Count, departmentLoadedPercent);
         }
     }
 }

@@ -44,9 +44,12 @@ public sealed class CustomersBoosterOffer : BoostersOfferWithTimer
                 queue += cash.Queue;
                 capacity += cash.QueueCapacity;
             }
-            return capacity > 0 && (float)queue / capacity < loadedPercent;
+            return HasRoom(queue, capacity, loadedPercent);
         }
     }
+
+    /// <summary>Whether desks with <paramref name="capacity"/> places, <paramref name="queue"/> of them taken, fill less than <paramref name="loadedPercent"/>.</summary>
+    public static bool HasRoom(int queue, int capacity, float loadedPercent) => capacity > 0 && (float)queue / capacity < loadedPercent;
 
     public override void OnClick()
     {
