@@ -53,7 +53,7 @@ public static class OffersLayout
 
     static ElementAnimator Boosters(RectTransform root)
     {
-        var column = HudKit.Place("Boosters", root, new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-24, 40), new Vector2(OfferSize + 20, 3 * (OfferSize + 24)));
+        var column = HudKit.Place("Boosters", root, new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-24, 200), new Vector2(OfferSize + 20, 3 * (OfferSize + 24)));
         Stack(column);
         var controller = column.GameObject.AddComponent<BoostersOffersController>();
         var cash = BuffOffer<CashesBoosterOffer>(column, "Fast Checkout", "CashSpeed", "booster_cash");
@@ -123,6 +123,7 @@ public static class OffersLayout
         var chip = HudKit.Place("Timer", rotating, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(OfferSize + 60, 64));
         UIKit.RoundedImage(chip, TimerChip, 32).RaycastTarget = false;
         offers.timerText = HudKit.Fill(UIKit.Label(chip, "", 38, Color.White, TextAnchor.MiddleCenter, outlined: true));
+        offers.timerText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         offers.timerField = chip.GameObject;
 
         var noAdsButton = IconButton(column, "No Ads", "no_ads");
@@ -153,17 +154,19 @@ public static class OffersLayout
     {
         var at = new Vector2(100, 95);
         // The timer chip stands behind the button while hidden, so it goes in first.
-        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at, new Vector2(260, 70));
-        UIKit.RoundedImage(field, TimerChip, 35).RaycastTarget = false;
+        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at, new Vector2(200, 60));
+        UIKit.RoundedImage(field, TimerChip, 30).RaycastTarget = false;
         var button = HudLayout.RoundButton(bar, "X2 Booster", HudKit.Icon("x2"), HudKit.Gold, at, Vector2.Zero, 140);
         ((RectTransform)button.Transform).Pivot = new Vector2(0.5f);
         var booster = button.GameObject.AddComponent<X2Booster>();
         booster.buff = Resources.Load<BaseBuff>("Data/Buffs/Items/x2");
         button.OnClick.AddListener(booster.ShowPopup);
-        booster.timerText = HudKit.Fill(UIKit.Label(field, "", 34, Color.White, TextAnchor.MiddleCenter, outlined: true));
+        booster.timerText = HudKit.Fill(UIKit.Label(field, "", 30, Color.White, TextAnchor.MiddleCenter, outlined: true));
+        booster.timerText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         booster.timerField = field;
+        // Up out of the bar, just under the quests panel.
         booster.hidePosition = at;
-        booster.showPosition = at + new Vector2(70, 120);
+        booster.showPosition = at + new Vector2(0, 97);
         return booster;
     }
 
