@@ -357,4 +357,58 @@ public class OfferRulesTests : DataTest
         offers.Tick();
         Assert.False(offers.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    // Nothing bought: the ads stay on.
+    [InlineData(null, false)]
+    // The no-ads purchase, or the VIP set that holds it, switches both kinds off again at the world start.
+    [InlineData("com.norvane.glimmerdale.noads", true)]
+    [InlineData("com.norvane.glimmerdale.offer.vip", true)]
+    // The gold set holds no no-ads.
+    [InlineData("com.norvane.glimmerdale.offer.gold", false)]
+    public void TheWorldStartSwitchesTheAdsOffWhenAnOwnedPurchaseRemovedThem(string? owned, bool off)
+    {
+        if (owned is not null) Player.Keys.AddKey(owned);
+
+        global::Game.PurchasesShop.ShopEngine.RestoreNoAds();
+
+        var ads = AdManager.Instance!;
+        Assert.Equal((off, off), (ads.NoRewardedAds, ads.NoInterstitialAds));
+    }
+
+    [Theory]
+    // A watched video reports its end, then its close; one network reports the close first.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EitherOrderOfTheVideosCallbacksGrantsOnceAndClosesTheWindow(bool completionFirst)
+    {
+        var popup = new GameObject("Booster popup").AddComponent<BoosterPopup>();
+        int accepted = 0, rejected = 0;
+        popup.Show(null, "Title", "Message", "reward", () => accepted++, () => rejected++, "bus");
+
+        if (completionFirst) { popup.GetReward(); popup.Reject(); popup.GetReward(); }
+        else { popup.Reject(); popup.GetReward(); popup.Reject(); }
+
+        Assert.Equal((1, 1), (accepted, rejected));
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAReadyVideoTheAcceptButtonOnlyShowsTheNote()
+    {
+        var note = new GameObject("Note").AddComponent<NotePopup>();
+        note.message = new GameObject("Text").AddComponent<Text>();
+        note.field = (RectTransform)UIKit.Create("Field", null);
+        var popup = new GameObject("Booster popup").AddComponent<BoosterPopup>();
+        int accepted = 0;
+        popup.Show(null, "Title", "Message", "reward", () => accepted++, null, "bus");
+        Assert.False(AdManager.RewardedAdIsReady);
+
+        popup.Accept();
+
+        Assert.True(note.IsShown);
+        Assert.Equal(global::Norvane.Localization.Localizator.localized("ad_not_ready"), note.message.Value);
+        Assert.Equal(0, accepted);
+        Assert.True(popup.GameObject.ActiveSelf);
+    }
 }
