@@ -153,8 +153,8 @@ public static class OffersLayout
     public static X2Booster X2Button(RectTransform bar)
     {
         var at = new Vector2(100, 95);
-        // The timer chip stands behind the button while hidden, so it goes in first.
-        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at, new Vector2(200, 60));
+        // The timer chip passes behind the button, so it goes in first.
+        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at - new Vector2(0, 140), new Vector2(200, 60));
         UIKit.RoundedImage(field, TimerChip, 30).RaycastTarget = false;
         var button = HudLayout.RoundButton(bar, "X2 Booster", HudKit.Icon("x2"), HudKit.Gold, at, Vector2.Zero, 140);
         ((RectTransform)button.Transform).Pivot = new Vector2(0.5f);
@@ -164,8 +164,8 @@ public static class OffersLayout
         booster.timerText = HudKit.Fill(UIKit.Label(field, "", 30, Color.White, TextAnchor.MiddleCenter, outlined: true));
         booster.timerText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         booster.timerField = field;
-        // Up out of the bar, just under the quests panel.
-        booster.hidePosition = at;
+        // From below the window's edge up through the button, to just under the quests panel.
+        booster.hidePosition = at - new Vector2(0, 140);
         booster.showPosition = at + new Vector2(0, 97);
         return booster;
     }
