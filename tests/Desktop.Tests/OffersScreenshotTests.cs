@@ -107,4 +107,35 @@ public class OffersScreenshotTests
         var video = shot.Mean(200, 686, 30, 4);
         Assert.True(video.G > video.R + 60, $"video button ({video.R:0}, {video.G:0}, {video.B:0})");
     }
+
+    static string Everything => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-everything");
+
+    [NeedsDisplayFact]
+    public void TheLimitedOfferAndTheNoAdsIconOpenTheirStoreWindows()
+    {
+        var limited = DisplayRetry.Run(() => GameWindow.Play("offers-limited-window", GameWindow.StartSeconds + 4, GameWindow.AfterStart("""
+            # the offline box, then the crown of the limited VIP set on the left
+            1.0 key Escape
+            2.5 tap 64 498
+            """), Everything));
+        var noAds = DisplayRetry.Run(() => GameWindow.Play("offers-no-ads-window", GameWindow.StartSeconds + 4, GameWindow.AfterStart("""
+            1.0 key Escape
+            2.5 tap 64 617
+            """), Everything));
+
+        foreach (var run in new[] { limited, noAds })
+            Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");
+        foreach (var shot in new[] { limited.Screenshot, noAds.Screenshot })
+        {
+            var header = shot.Mean(100, 250, 30, 8);
+            Assert.True(header.R > 215 && header.G < 160, $"header ({header.R:0}, {header.G:0}, {header.B:0})");
+            Assert.True(shot.DistinctColours(190, 300, 160, 150, 2) > 20, "no picture in the window");
+            // The store's price on the green buy button.
+            var buy = shot.Mean(160, 640, 40, 6);
+            Assert.True(buy.G > buy.R + 60, $"buy button ({buy.R:0}, {buy.G:0}, {buy.B:0})");
+        }
+        // Only the limited offer counts down, in pink under its description.
+        int Pink(Picture p) => Count(p, 100, 560, 340, 30, (r, g, b) => r > 150 && g < 110 && b > 90);
+        Assert.True(Pink(limited.Screenshot) > 100 && Pink(noAds.Screenshot) < 20, $"countdown {Pink(limited.Screenshot)} against {Pink(noAds.Screenshot)} pink pixels");
+    }
 }

@@ -247,13 +247,8 @@ public static class OffersLayout
         PopupFrame.Localized(hint, "x2boost_hint");
 
         // Six videos fill the bar toward the gem circle at its end.
-        var cycle = HudKit.Place("Cycle", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-60, -590), new Vector2(560, 56));
-        UIKit.RoundedImage(cycle, BarBack, 28).RaycastTarget = false;
-        var fill = UIKit.Create("Fill", cycle);
-        fill.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        UIKit.RoundedImage(fill, CycleFill, 28).RaycastTarget = false;
-        popup.watchedBar = cycle.GameObject.AddComponent<SlicedProgressBar>();
-        popup.watchedBar.FillRect = fill;
+        popup.watchedBar = HudKit.ProgressBar("Cycle", body, new Vector2(-60, -590), new Vector2(560, 56), BarBack, CycleFill);
+        var cycle = (RectTransform)popup.watchedBar.Transform;
         for (int i = 1; i < X2BoostPopup.AdsInCycle; i++)
         {
             var tick = HudKit.Place("Tick", cycle, new Vector2((float)i / X2BoostPopup.AdsInCycle, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(6, 56));

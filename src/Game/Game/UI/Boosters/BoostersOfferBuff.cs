@@ -50,6 +50,15 @@ public class BoostersOfferBuff : BoostersOfferWithTimer
 
     /// <summary>Whether <paramref name="loaded"/> of <paramref name="buildings"/> buildings make at least the <paramref name="share"/> that asks for help.</summary>
     public static bool LoadedShareReached(int loaded, int buildings, float share) => buildings > 0 && (float)loaded / buildings >= share;
+
+    /// <summary>Whether the buildings that count as <paramref name="isLoaded"/> make at least the <paramref name="share"/>; none built, no share.</summary>
+    protected static bool LoadedShareReached<T>(List<T>? buildings, Func<T, bool> isLoaded, float share)
+    {
+        if (buildings is not { Count: > 0 }) return false;
+        int loaded = 0;
+        foreach (var building in buildings) if (isLoaded(building)) loaded++;
+        return LoadedShareReached(loaded, buildings.Count, share);
+    }
 }
 
 /// <summary>The cash-desk booster: offered when enough desks have a queue (or when forced).</summary>
@@ -64,12 +73,8 @@ public sealed class CashesBoosterOffer : BoostersOfferBuff
         {
             if (!base.IsRequirementComplete) return false;
             if (ForceAvailable) return true;
-            var cashes = worldController!.BuildingsController?.Cashes;
-            if (cashes is not { Count: > 0 }) return false;
-            int loaded = 0;
             // The desk's own customer is the one paying; the rest wait.
-            foreach (var cash in cashes) if (cash.Queue - 1 >= cashQueueAsLoaded) loaded++;
-            return LoadedShareReached(loaded, cashes.Count, cashLoadedPercent);
+            return LoadedShareReached(worldController!.BuildingsController?.Cashes, cash => cash.Queue - 1 >= cashQueueAsLoaded, cashLoadedPercent);
         }
     }
 }
@@ -86,13 +91,9 @@ public sealed class ServiceBoosterOffer : BoostersOfferBuff
         {
             if (!base.IsRequirementComplete) return false;
             if (ForceAvailable) return true;
-            var departments = worldController!.BuildingsController?.Departments;
-            if (departments is not { Count: > 0 }) return false;
-            int loaded = 0;
             // Those in the chairs are served; the rest wait.
-            foreach (var department in departments)
-                if (department.Queue - department.ProduceCapacity >= departmentQueueAsLoaded) loaded++;
-            return LoadedShareReached(loaded, departments.Count, departmentLoadedPercent);
+            return LoadedShareReached(worldController!.BuildingsController?.Departments,
+                department => department.Queue - department.ProduceCapacity >= departmentQueueAsLoaded, departmentLoadedPercent);
         }
     }
 }
