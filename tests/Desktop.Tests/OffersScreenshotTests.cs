@@ -38,6 +38,45 @@ public class OffersScreenshotTests
         Content.GameBoot.Start();
     }
 
+    /// <summary>Waits for the world, takes the offline coins and doubles the income for two hours, as a bought booster would.</summary>
+    sealed class Doubler : Behaviour
+    {
+        bool done;
+
+        protected override void Update()
+        {
+            if (done || FindFirstObjectByType<WorldController>() is not { World: not null, BonusManager: { } bonuses }) return;
+            done = true;
+            if (MoneyBox.IsInstanced) MoneyBox.Instance!.InstantHide();
+            if (Engine.Content.Resources.Load<Data.Buffs.BaseBuff>("Data/Buffs/Items/x2") is { } x2) bonuses.AddBuff(x2, 7200);
+        }
+    }
+
+    [WindowScene]
+    static void DoubledIncomeScene()
+    {
+        Content.Product.Register();
+        var doubler = new GameObject("Doubler");
+        EngineObject.DontDestroyOnLoad(doubler);
+        doubler.AddComponent<Doubler>();
+        Content.GameBoot.Start();
+    }
+
+    [NeedsDisplayFact]
+    public void WhileTheIncomeIsDoubledItsTimeSlidesUpOverTheX2Button()
+    {
+        var plain = Play("offers-plain-bar", 3, "");
+        var doubled = DisplayRetry.Run(() => TestWindow.Play("offers-x2-timer", nameof(DoubledIncomeScene), GameWindow.StartSeconds + 3, "", Fixture));
+
+        foreach (var run in new[] { plain, doubled })
+            Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");
+        // The dark chip with its white time stands just above the button, where the plain bar shows the city.
+        bool Dark(byte r, byte g, byte b) => r < 110 && g < 100 && b < 120;
+        int before = Count(plain.Screenshot, 12, 856, 110, 16, Dark), after = Count(doubled.Screenshot, 12, 856, 110, 16, Dark);
+        Assert.True(after > before + 600, $"{after} dark pixels above the x2 button against {before}");
+        Assert.True(doubled.Screenshot.DistinctColours(12, 852, 110, 24, 1) > 10, "no time on the chip");
+    }
+
     static TestWindow.Run Play(string name, double seconds, string script) =>
         DisplayRetry.Run(() => TestWindow.Play(name, nameof(ForcedBoostersScene), GameWindow.StartSeconds + seconds, GameWindow.AfterStart(script), Fixture));
 

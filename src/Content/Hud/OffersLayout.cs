@@ -154,19 +154,20 @@ public static class OffersLayout
     {
         var at = new Vector2(100, 95);
         // The timer chip passes behind the button, so it goes in first.
-        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at - new Vector2(0, 140), new Vector2(200, 60));
-        UIKit.RoundedImage(field, TimerChip, 30).RaycastTarget = false;
+        var field = HudKit.Place("X2 Timer", bar, Vector2.Zero, new Vector2(0.5f), at - new Vector2(0, 140), new Vector2(240, 56));
+        UIKit.RoundedImage(field, TimerChip, 28).RaycastTarget = false;
         var button = HudLayout.RoundButton(bar, "X2 Booster", HudKit.Icon("x2"), HudKit.Gold, at, Vector2.Zero, 140);
         ((RectTransform)button.Transform).Pivot = new Vector2(0.5f);
         var booster = button.GameObject.AddComponent<X2Booster>();
         booster.buff = Resources.Load<BaseBuff>("Data/Buffs/Items/x2");
         button.OnClick.AddListener(booster.ShowPopup);
-        booster.timerText = HudKit.Fill(UIKit.Label(field, "", 30, Color.White, TextAnchor.MiddleCenter, outlined: true));
+        booster.timerText = HudKit.Fill(UIKit.Label(field, "", 28, Color.White, TextAnchor.MiddleCenter, outlined: true));
         booster.timerText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         booster.timerField = field;
-        // From below the window's edge up through the button, to just under the quests panel.
+        // From below the window's edge up through the button, to just under the quests panel, its left end
+        // over the window's edge.
         booster.hidePosition = at - new Vector2(0, 140);
-        booster.showPosition = at + new Vector2(0, 97);
+        booster.showPosition = at + new Vector2(30, 97);
         return booster;
     }
 

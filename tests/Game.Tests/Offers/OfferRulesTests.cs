@@ -272,11 +272,13 @@ public class OfferRulesTests : DataTest
 
     static Purchase Offer(string id, params Purchase[] blockedBy) => new() { PurchaseId = id, HasLimit = true, maxPurchases = 1, BlockedBy = blockedBy };
 
-    public enum Start { Pause, FirstAgedKey, Bought, Blocked }
+    public enum Start { Pause, Tutorial, FirstAgedKey, Bought, Blocked }
 
     [Theory]
     // The pause after the last offer still runs: nothing starts.
     [InlineData(Start.Pause, null)]
+    // A tutorial runs: the new player is not sold anything yet.
+    [InlineData(Start.Tutorial, null)]
     // The first offer's last run ended three days ago (two after its end): it runs again, its key added anew.
     [InlineData(Start.FirstAgedKey, "first")]
     // Bought or blocked offers are passed over; the next one starts.
@@ -290,6 +292,10 @@ public class OfferRulesTests : DataTest
         switch (start)
         {
             case Start.Pause: DevicePrefs.SetString(InappOffers.NextOfferDelayKey, (Now + 60).ToString("R", CultureInfo.InvariantCulture)); break;
+            case Start.Tutorial:
+                TutorialController.current = new GameObject("Tutorial").AddComponent<TutorialController>();
+                TutorialController.current.isActive = true;
+                break;
             case Start.FirstAgedKey:
                 Player.Keys.AddKey(InappOffers.KeyPrefix + "first");
                 Player.Keys.Items![InappOffers.KeyPrefix + "first"].LastUpdate = Now - 3 * 86400 - 1;
