@@ -46,12 +46,12 @@ public static class EffectTemplates
 
     static void HideBuildingPopups()
     {
+        Game.Popups.BoosterPopup.Instance?.InstantHide();
+        Game.Popups.X2BoostPopup.Instance?.InstantHide();
         DepartmentsUpgradesPopup.Instance?.InstantHide();
         CashesUpgradesPopup.Instance?.InstantHide();
         ParkingUpgradesPopup.Instance?.InstantHide();
         Game.Popups.QuestRewardPopup.Instance?.InstantHide();
-        Game.Popups.BoosterPopup.Instance?.InstantHide();
-        Game.Popups.X2BoostPopup.Instance?.InstantHide();
     }
 
     /// <summary>The refund of a save migration, shown once in the reward popup with its three texts.</summary>

@@ -33,6 +33,7 @@ public static class HudLayout
         StatsShower(root);
         DownBar(root);
         PrestigeLayout.NewWorld(root);
+        // The offers on the right edge come into the overlay with their feature.
         var overlay = UIKit.Create("Overlay", root);
         var overlayComponent = overlay.GameObject.AddComponent<UIOverlay>();
         overlayComponent.quests = QuestsLayout.Build(overlay);
