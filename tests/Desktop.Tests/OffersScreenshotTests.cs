@@ -73,6 +73,7 @@ public class OffersScreenshotTests
         // The dark chip with its white time stands just above the button, where the plain bar shows the city.
         bool Dark(byte r, byte g, byte b) => r < 110 && g < 100 && b < 120;
         int before = Count(plain.Screenshot, 12, 856, 110, 16, Dark), after = Count(doubled.Screenshot, 12, 856, 110, 16, Dark);
+        Assert.True(before < 100, $"{before} dark pixels above the x2 button with no doubled income running");
         Assert.True(after > before + 600, $"{after} dark pixels above the x2 button against {before}");
         Assert.True(doubled.Screenshot.DistinctColours(12, 852, 110, 24, 1) > 10, "no time on the chip");
     }
