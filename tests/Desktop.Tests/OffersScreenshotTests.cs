@@ -14,69 +14,54 @@ public class OffersScreenshotTests
 {
     static string Fixture => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-started");
 
-    /// <summary>Waits for the world, takes the offline coins and lets every booster come at its next check, as after another booster was taken.</summary>
-    sealed class Forcer : Behaviour
+    /// <summary>Waits for the world, takes the offline coins (the saved state is hours old) and then acts once on the world.</summary>
+    abstract class AtWorldStart : Behaviour
     {
         bool done;
 
         protected override void Update()
         {
-            if (done || FindFirstObjectByType<WorldController>() is not { World: not null }) return;
+            if (done || FindFirstObjectByType<WorldController>() is not { World: not null } world) return;
             done = true;
             if (MoneyBox.IsInstanced) MoneyBox.Instance!.InstantHide();
+            Act(world);
+        }
+
+        protected abstract void Act(WorldController world);
+    }
+
+    /// <summary>Lets every booster come at its next check, as after another booster was taken.</summary>
+    sealed class Forcer : AtWorldStart
+    {
+        protected override void Act(WorldController world)
+        {
             foreach (var offer in FindObjectsByType<BoostersOffer>(includeInactive: true)) offer.SetForceAvailable(600);
         }
     }
 
-    [WindowScene]
-    static void ForcedBoostersScene()
+    /// <summary>Doubles the income for two hours, as a bought booster would.</summary>
+    sealed class Doubler : AtWorldStart
     {
-        Content.Product.Register();
-        var forcer = new GameObject("Forcer");
-        EngineObject.DontDestroyOnLoad(forcer); // the world scene's load would take it away
-        forcer.AddComponent<Forcer>();
-        Content.GameBoot.Start();
-    }
-
-    /// <summary>Waits for the world, takes the offline coins and doubles the income for two hours, as a bought booster would.</summary>
-    sealed class Doubler : Behaviour
-    {
-        bool done;
-
-        protected override void Update()
+        protected override void Act(WorldController world)
         {
-            if (done || FindFirstObjectByType<WorldController>() is not { World: not null, BonusManager: { } bonuses }) return;
-            done = true;
-            if (MoneyBox.IsInstanced) MoneyBox.Instance!.InstantHide();
-            if (Engine.Content.Resources.Load<Data.Buffs.BaseBuff>("Data/Buffs/Items/x2") is { } x2) bonuses.AddBuff(x2, 7200);
+            if (Engine.Content.Resources.Load<Data.Buffs.BaseBuff>("Data/Buffs/Items/x2") is { } x2) world.BonusManager?.AddBuff(x2, 7200);
         }
     }
 
-    [WindowScene]
-    static void DoubledIncomeScene()
+    static void Boot<T>() where T : AtWorldStart, new()
     {
         Content.Product.Register();
-        var doubler = new GameObject("Doubler");
-        EngineObject.DontDestroyOnLoad(doubler);
-        doubler.AddComponent<Doubler>();
+        var holder = new GameObject(typeof(T).Name);
+        EngineObject.DontDestroyOnLoad(holder); // the world scene's load would take it away
+        holder.AddComponent<T>();
         Content.GameBoot.Start();
     }
 
-    [NeedsDisplayFact]
-    public void WhileTheIncomeIsDoubledItsTimeSlidesUpOverTheX2Button()
-    {
-        var plain = Play("offers-plain-bar", 3, "");
-        var doubled = DisplayRetry.Run(() => TestWindow.Play("offers-x2-timer", nameof(DoubledIncomeScene), GameWindow.StartSeconds + 3, "", Fixture));
+    [WindowScene]
+    static void ForcedBoostersScene() => Boot<Forcer>();
 
-        foreach (var run in new[] { plain, doubled })
-            Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");
-        // The dark chip with its white time stands just above the button, where the plain bar shows the city.
-        bool Dark(byte r, byte g, byte b) => r < 110 && g < 100 && b < 120;
-        int before = Count(plain.Screenshot, 12, 856, 110, 16, Dark), after = Count(doubled.Screenshot, 12, 856, 110, 16, Dark);
-        Assert.True(before < 100, $"{before} dark pixels above the x2 button with no doubled income running");
-        Assert.True(after > before + 600, $"{after} dark pixels above the x2 button against {before}");
-        Assert.True(doubled.Screenshot.DistinctColours(12, 852, 110, 24, 1) > 10, "no time on the chip");
-    }
+    [WindowScene]
+    static void DoubledIncomeScene() => Boot<Doubler>();
 
     static TestWindow.Run Play(string name, double seconds, string script) =>
         DisplayRetry.Run(() => TestWindow.Play(name, nameof(ForcedBoostersScene), GameWindow.StartSeconds + seconds, GameWindow.AfterStart(script), Fixture));
@@ -146,6 +131,22 @@ public class OffersScreenshotTests
         Assert.True(shot.DistinctColours(385, 518, 70, 70, 2) > 15, "no gem circle at the cycle's end");
         var video = shot.Mean(200, 686, 30, 4);
         Assert.True(video.G > video.R + 60, $"video button ({video.R:0}, {video.G:0}, {video.B:0})");
+    }
+
+    [NeedsDisplayFact]
+    public void WhileTheIncomeIsDoubledItsTimeSlidesUpOverTheX2Button()
+    {
+        var plain = Play("offers-plain-bar", 3, "");
+        var doubled = DisplayRetry.Run(() => TestWindow.Play("offers-x2-timer", nameof(DoubledIncomeScene), GameWindow.StartSeconds + 3, "", Fixture));
+
+        foreach (var run in new[] { plain, doubled })
+            Assert.True(run.ExitCode == 0, $"{run.ScreenshotPath} ended with {run.ExitCode}:\n{string.Join('\n', run.LoggedErrors)}");
+        // The dark chip with its white time stands just above the button, where the plain bar shows the city.
+        bool Dark(byte r, byte g, byte b) => r < 110 && g < 100 && b < 120;
+        int before = Count(plain.Screenshot, 12, 856, 110, 16, Dark), after = Count(doubled.Screenshot, 12, 856, 110, 16, Dark);
+        Assert.True(before < 100, $"{before} dark pixels above the x2 button with no doubled income running");
+        Assert.True(after > before + 600, $"{after} dark pixels above the x2 button against {before}");
+        Assert.True(doubled.Screenshot.DistinctColours(12, 852, 110, 24, 1) > 10, "no time on the chip");
     }
 
     static string Everything => Path.Combine(GameWindow.RepositoryRoot(), "tests", "fixtures", "first-city-everything");
