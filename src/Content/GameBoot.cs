@@ -38,6 +38,7 @@ public static class GameBoot
         Startup.ExampleScenes.Register();
         Salon.WorldScenes.Register();
         Hud.EffectTemplates.Register();
+        Hud.OffersLayout.Register();
     }
 
     /// <summary>

@@ -46,6 +46,8 @@ public static class EffectTemplates
 
     static void HideBuildingPopups()
     {
+        Game.Popups.BoosterPopup.Instance?.InstantHide();
+        Game.Popups.X2BoostPopup.Instance?.InstantHide();
         DepartmentsUpgradesPopup.Instance?.InstantHide();
         CashesUpgradesPopup.Instance?.InstantHide();
         ParkingUpgradesPopup.Instance?.InstantHide();

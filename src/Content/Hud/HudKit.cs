@@ -45,6 +45,20 @@ public static class HudKit
         return shadow;
     }
 
+    /// <summary>A rounded bar placed by its top centre in <paramref name="parent"/>, its fill growing from the left.</summary>
+    public static Default.SlicedProgressBar ProgressBar(string name, RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill)
+    {
+        int radius = (int)(size.Y / 2);
+        var bar = Place(name, parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, size);
+        UIKit.RoundedImage(bar, back, radius).RaycastTarget = false;
+        var filled = UIKit.Create("Fill", bar);
+        filled.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        UIKit.RoundedImage(filled, fill, radius).RaycastTarget = false;
+        var progress = bar.GameObject.AddComponent<Default.SlicedProgressBar>();
+        progress.FillRect = filled;
+        return progress;
+    }
+
     /// <summary>A text filling its rectangle.</summary>
     public static Text Fill(Text text)
     {

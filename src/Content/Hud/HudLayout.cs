@@ -36,7 +36,9 @@ public static class HudLayout
         DeliveryLayout.Build(root);
         // The offers on the right edge come into the overlay with their feature.
         var overlay = UIKit.Create("Overlay", root);
-        overlay.GameObject.AddComponent<UIOverlay>().quests = QuestsLayout.Build(overlay);
+        var overlayComponent = overlay.GameObject.AddComponent<UIOverlay>();
+        overlayComponent.quests = QuestsLayout.Build(overlay);
+        OffersLayout.Build(overlay, overlayComponent);
         TimersController();
         EffectsLayout.Build();
         NoteLayout.Build();
@@ -98,12 +100,13 @@ public static class HudLayout
         return counter;
     }
 
-    static Button RoundButton(RectTransform parent, string name, Engine.Rendering.Sprite? icon, Color color, Vector2 at)
+    /// <summary>A round tinted button with an icon; placed by its top-right corner unless <paramref name="anchor"/> says otherwise.</summary>
+    internal static Button RoundButton(RectTransform parent, string name, Engine.Rendering.Sprite? icon, Color color, Vector2 at, Vector2? anchor = null, float size = 116)
     {
-        var rt = HudKit.Place(name, parent, Vector2.One, Vector2.One, at, new Vector2(116, 116));
+        var rt = HudKit.Place(name, parent, anchor ?? Vector2.One, anchor ?? Vector2.One, at, new Vector2(size, size));
         var button = HudKit.RoundButton(rt, color);
         HudKit.DropShadow(rt, 6);
-        HudKit.Picture("Icon", rt, icon, new Vector2(80, 80), Vector2.Zero);
+        HudKit.Picture("Icon", rt, icon, new Vector2(size, size) * (80f / 116), Vector2.Zero);
         return button;
     }
 
@@ -180,6 +183,7 @@ public static class HudLayout
         talents.OnClick.AddListener(down.ShowTalentsShop);
         var shop = BigButton(bar, "Shop", HudKit.Icon("shop"), HudKit.Style.Primary, new Vector2(200, 30));
         shop.OnClick.AddListener(down.ShowPurchases);
+        down.x2Booster = OffersLayout.X2Button(bar);
 
         var animator = bar.GameObject.AddComponent<Animator>();
         animator.Controller = DownBarController();

@@ -27,12 +27,22 @@ public sealed class PopupFrame
     /// panel and the back key run <paramref name="close"/> when given (a popup whose own hide must run),
     /// else the popup's background tap.
     /// </summary>
-    public static PopupFrame Build(string name, string? titleKey, Vector2 panelSize, int sortingOrder = 20, bool closeByBackground = true, Action? close = null)
+    public static PopupFrame Build(string name, string? titleKey, Vector2 panelSize, int sortingOrder = 20, bool closeByBackground = true, Action? close = null) =>
+        Build<BasePopup>(name, titleKey, panelSize, sortingOrder, closeByBackground, close);
+
+    /// <summary>
+    /// The frame around a window that is itself a popup base (<typeparamref name="TPopup"/>), such as a store
+    /// offer's window. A <paramref name="template"/> is copied before use, so its background tap and back key
+    /// are bound by name, the way copies keep them.
+    /// </summary>
+    public static PopupFrame Build<TPopup>(string name, string? titleKey, Vector2 panelSize, int sortingOrder = 20, bool closeByBackground = true,
+        Action? close = null, bool template = false)
+        where TPopup : BasePopup, new()
     {
         var canvas = UIKit.Canvas(name, sortingOrder);
         canvas.GameObject.SetActive(false);
         var root = canvas.RectTransform;
-        var popup = canvas.GameObject.AddComponent<BasePopup>();
+        var popup = canvas.GameObject.AddComponent<TPopup>();
         popup.showTime = 0.25f;
         popup.hideTime = 0.2f;
         popup.closeByBackground = closeByBackground;
@@ -53,9 +63,18 @@ public sealed class PopupFrame
         dimImage.Color = new Color(0.16f, 0.1f, 0.22f, 0.3f);
         var backgroundButton = dim.GameObject.AddComponent<Button>();
         backgroundButton.Transition = Transition.None;
-        var closing = close ?? popup.BackGroundClick;
-        backgroundButton.OnClick.AddListener(closing);
-        canvas.GameObject.AddComponent<BackTracker>().onBackClick.AddListener(closing);
+        var back = canvas.GameObject.AddComponent<BackTracker>();
+        if (template)
+        {
+            backgroundButton.OnClick.AddPersistentListener(popup, nameof(BasePopup.BackGroundClick));
+            back.onBackClick.AddPersistentListener(popup, nameof(BasePopup.BackGroundClick));
+        }
+        else
+        {
+            var closing = close ?? popup.BackGroundClick;
+            backgroundButton.OnClick.AddListener(closing);
+            back.onBackClick.AddListener(closing);
+        }
 
         var (panel, body) = UIKit.Panel(window, "", panelSize);
         var title = panel.Find("Header")!.GetComponentInChildren<Text>(includeInactive: true)!;
@@ -85,12 +104,26 @@ public sealed class PopupFrame
     /// <summary>A round close button with a cross on the panel's top-right corner.</summary>
     public Button CloseButton(Action close)
     {
+        var button = CloseButton();
+        button.OnClick.AddListener(close);
+        return button;
+    }
+
+    /// <summary>The close button of a template: it calls <paramref name="method"/> of <paramref name="target"/> by name, so copies call their own.</summary>
+    public Button CloseButton(Engine.Scenes.EngineObject target, string method)
+    {
+        var button = CloseButton();
+        button.OnClick.AddPersistentListener(target, method);
+        return button;
+    }
+
+    Button CloseButton()
+    {
         var rt = HudKit.Place("Close", Panel, Vector2.One, new Vector2(0.5f), new Vector2(-24, -24), new Vector2(110, 110));
         var button = HudKit.RoundButton(rt, Color.FromHex("#E8536F"));
         HudKit.DropShadow(rt, 6);
         var cross = UIKit.Label(rt, "×", 84, Color.White, TextAnchor.MiddleCenter, outlined: true);
         cross.RectTransform.Stretch();
-        button.OnClick.AddListener(close);
         return button;
     }
 }

@@ -59,13 +59,7 @@ public static class RewardLayouts
         box.maxTimeBar = UIKit.Label(maxRow, "", 44, HudKit.Style.DarkText, TextAnchor.MiddleRight);
         box.maxTimeBar.RectTransform.Stretch();
 
-        var bar = HudKit.Place("Bar", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(700, 56));
-        UIKit.RoundedImage(bar, BarBack, 28).RaycastTarget = false;
-        var fill = UIKit.Create("Fill", bar);
-        fill.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        UIKit.RoundedImage(fill, BarFill, 28).RaycastTarget = false;
-        box.timeFillBar = bar.GameObject.AddComponent<SlicedProgressBar>();
-        box.timeFillBar.FillRect = fill;
+        box.timeFillBar = HudKit.ProgressBar("Bar", body, new Vector2(0, -440), new Vector2(700, 56), BarBack, BarFill);
 
         var ad = UIKit.Button(body, "", new Vector2(640, 150), ButtonKind.Primary);
         ((RectTransform)ad.Transform).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(640, 150));

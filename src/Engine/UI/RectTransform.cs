@@ -174,10 +174,19 @@ public class RectTransform : Transform
     }
 
     /// <summary>The point of the screen (world) plane under <paramref name="screenPoint"/> in this rectangle's local coordinates.</summary>
+    /// <summary>
+    /// The screen point in this rectangle's local plane. Only the plane's own axes count: an element scaled
+    /// in from nothing on x and y alone keeps a z scale of 0, and its plane is still well defined. A plane
+    /// squashed to a line or a point holds no screen point (not a number comes back, which no rectangle contains).
+    /// </summary>
     public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
     {
-        var p = InverseTransformPoint(new Vector3(screenPoint, Position.Z));
-        return new Vector2(p.X, p.Y);
+        var m = LocalToWorldMatrix;
+        // Row vectors: world = local.x · (M11, M12) + local.y · (M21, M22) + (M41, M42).
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f) return new Vector2(float.NaN);
+        float dx = screenPoint.X - m.M41, dy = screenPoint.Y - m.M42;
+        return new Vector2((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det);
     }
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => Rect.Contains(ScreenToLocalPoint(screenPoint));

@@ -26,6 +26,14 @@ public sealed class AdManager : SingletonScriptableObject<AdManager>
     public int adShowedCount;
     public int videoQueue;
 
+    /// <summary>The no-ads purchase: interstitials stop and rewarded videos grant their rewards at once.</summary>
+    public static void SwitchAdsOff()
+    {
+        if (Instance is not { } ads) return;
+        ads.NoInterstitialAds = true;
+        ads.NoRewardedAds = true;
+    }
+
     public static void ShowInterstitialAd(string? analyticsKey) => Instance?.ShowInterstitial(analyticsKey);
 
     public void ShowInterstitial(string? analyticsKey)

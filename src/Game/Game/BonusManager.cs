@@ -207,9 +207,10 @@ public class BonusManager
     /// <summary>The buff's stored expiry; true while it lies in the future (an expiry of exactly now has run out).</summary>
     public bool TryGetBuffExpires(string buffName, out double expires)
     {
-        double now = SyncTime.SyncedTime;
-        expires = BonusesInfo?.GetBuff(buffName) ?? now;
-        return expires > now;
+        expires = BonusesInfo?.GetBuff(buffName) ?? SyncTime.SyncedTime;
+        // Now is read after the expiry: a buff that is not stored reads as expiring at the moment it is
+        // asked, and the server clock moves on with real time between two readings.
+        return expires > SyncTime.SyncedTime;
     }
 
     public void AddBuff(BaseBuff buff, float duration) => BonusesInfo?.AddBuff(buff, duration);

@@ -50,6 +50,7 @@ public sealed partial class Initializer : Behaviour
     IEnumerator StartWorld()
     {
         DataUpdates();
+        PurchasesShop.ShopEngine.RestoreNoAds();
         // Tutorials before the world: the world's first refresh tells a running tutorial where it stands.
         foreach (var tutorial in FindObjectsByType<Tutorial.TutorialController>(includeInactive: true)) tutorial.Init();
         var world = FindFirstObjectByType<WorldController>();

@@ -28,6 +28,28 @@ public class RectTransformTests
         AssertNear(new Vector2(w, h), r.Size);
     }
 
+    [Theory]
+    // A 200 × 100 button in the middle of the 1080 × 1920 screen (scale factor 1), hit at its centre and beside it.
+    [InlineData(1f, 1f, 1f, 0f, 540f, 960f, true)]
+    [InlineData(1f, 1f, 1f, 0f, 700f, 960f, false)]
+    // Scaled in on x and y only, its z scale stays 0: its plane still takes the taps inside it, and only those.
+    [InlineData(1f, 1f, 0f, 0f, 540f, 960f, true)]
+    [InlineData(1f, 1f, 0f, 0f, 100f, 100f, false)]
+    // Scaled to nothing it takes no tap at all, not even at its own centre.
+    [InlineData(0f, 0f, 0f, 0f, 540f, 960f, false)]
+    // Turned a quarter: 100 wide and 200 tall now.
+    [InlineData(1f, 1f, 1f, 90f, 540f, 1050f, true)]
+    [InlineData(1f, 1f, 1f, 90f, 630f, 960f, false)]
+    public void AScreenPointIsInsideARectangleOnlyWithinItsPlanesOwnAxes(float sx, float sy, float sz, float turn, float x, float y, bool inside)
+    {
+        using var scene = new UiScene(1080, 1920);
+        var rt = scene.Make("Button", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+        rt.LocalScale = new Vector3(sx, sy, sz);
+        rt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180);
+
+        Assert.Equal(inside, rt.ContainsScreenPoint(new Vector2(x, y)));
+    }
+
     [Fact]
     public void OffsetsAreTheCornersRelativeToTheAnchors()
     {

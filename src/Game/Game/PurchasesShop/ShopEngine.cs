@@ -109,6 +109,21 @@ public static class ShopEngine
         return false;
     }
 
+    /// <summary>
+    /// Switches the ads off again when the player owns a purchase that removed them. The switches live only
+    /// in memory, so every world start sets them from the owned purchases.
+    /// </summary>
+    public static void RestoreNoAds()
+    {
+        if (Info is not { } info) return;
+        foreach (var purchase in Purchases.Instance?.Items ?? [])
+            if (purchase is { Reward.NoAds: true } && info.Keys.KeyExist(purchase.PurchaseId))
+            {
+                AdManager.SwitchAdsOff();
+                return;
+            }
+    }
+
     /// <summary>Grants a reward in a fixed order, saves, and in a world scene shows what was granted.</summary>
     public static void GetReward(Purchases.Reward? reward)
     {
@@ -117,11 +132,7 @@ public static class ShopEngine
         foreach (var buff in reward.Buffs) if (buff is not null) info.Bonuses.AddBuff(buff, buff.TimeSeconds);
         foreach (var up in reward.HardUpgrades)
             if (up.Talent is not null) for (int i = 0; i < up.Level; i++) info.Bonuses.AddTalent(up.Talent);
-        if (reward.NoAds && AdManager.Instance is { } ads)
-        {
-            ads.NoInterstitialAds = true;
-            ads.NoRewardedAds = true;
-        }
+        if (reward.NoAds) AdManager.SwitchAdsOff();
         if (reward.Collection.Length > 0) GrantCollections(reward.Collection, info);
         User.Save();
         if (EngineObject.FindFirstObjectByType<WorldController>() is { BuildingsController: not null }) ShowSummary(reward);

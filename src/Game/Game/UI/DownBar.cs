@@ -19,7 +19,8 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
     public bool isVisible;
     public WorldController? worldController;
 
-    // The doubled-income booster button comes with the offers; the bar hands it the world then.
+    /// <summary>The doubled-income button on the bar; it gets the world with the bar.</summary>
+    public X2Booster? x2Booster;
 
     public override bool Destroyable => true;
 
@@ -30,6 +31,7 @@ public sealed class DownBar : SingletonBehaviour<DownBar>
     public void Show(WorldController world)
     {
         worldController = world;
+        if (x2Booster.IsAlive()) x2Booster!.Show(world);
         if (isVisible) return;
         Tween.Kill(this);
         CheckAvailability();

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Data.PlayerInfo;
+using Data.Purchases;
+using Default;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+using Game.Popups;
+using Game.Popups.RateUs;
+using Game.PurchasesShop;
+using Game.Tutorial;
+
+namespace Game.UI;
+
+/// <summary>
+/// The store offer windows the HUD's offer icons open: templates under <see cref="PopupsPath"/>, made once
+/// per icon on its first tap.
+/// </summary>
+public static class OfferPopups
+{
+    public const string PopupsPath = "Game/Popups/OffersPopups/";
+
+    /// <summary>
+    /// Opens the offer window of <paramref name="popupName"/>, making it first when <paramref name="instance"/>
+    /// is not made yet. A missing template is logged by name and the tap does nothing.
+    /// </summary>
+    public static void Open(ref InappOfferPopup? instance, string popupName, Purchase purchase, double offerEndsIn)
+    {
+        if (!instance.IsAlive())
+        {
+            if (Resources.TryLoad<GameObject>(PopupsPath + popupName) is not { } template)
+            {
+                Log.Error($"The offer window \"{PopupsPath + popupName}\" does not exist; the offer cannot open.");
+                return;
+            }
+            instance = EngineObject.Instantiate(template).GetComponent<InappOfferPopup>();
+            if (instance is null)
+            {
+                Log.Error($"The offer window \"{PopupsPath + popupName}\" has no offer popup on it; the offer cannot open.");
+                return;
+            }
+            instance.Init(false);
+            instance.InstantHide();
+        }
+        instance!.Show(purchase, offerEndsIn);
+    }
+}
+
+/// <summary>One limited-time store offer of the rotating series: its purchase, how long a run lasts, and its place in the series.</summary>
+public sealed class InappOffer : Behaviour
+{
+    public Purchase? Purchase;
+    public float OfferDuration = 86400;
+    public int Order;
+    public string popupName = "";
+    public InappOfferPopup? popupInstance;
+
+    /// <summary>The player's key of this offer's runs: counted and stamped at each start.</summary>
+    public string Key => InappOffers.KeyPrefix + Purchase?.PurchaseId;
+
+    public bool Closed => Purchase is null || ShopEngine.PurchaseBought(Purchase) || ShopEngine.PurchaseBlocked(Purchase);
+
+    public void Click(double offerEndsIn)
+    {
+        if (Purchase is not null) OfferPopups.Open(ref popupInstance, popupName, Purchase, offerEndsIn);
+    }
+}
+
+/// <summary>
+/// The rotating series of limited-time store offers, shown from the third department on: one offer at a
+/// time runs for its duration (surviving restarts, as its start is the player's key), then a pause of
+/// <see cref="delayBetweenOffers"/> before the next. An offer whose run ended may run again two days later.
+/// Counted on unscaled time and the server clock.
+/// </summary>
+public sealed class InappOffers : Behaviour
+{
+    public const string KeyPrefix = "inappOffer_";
+    public const string NextOfferDelayKey = "nextInappOfferDelay";
+    /// <summary>Two days: how long after its run ended an offer may run again.</summary>
+    public const double RerunAfterSeconds = 172800;
+    /// <summary>Last update of a key that leaves a one-day offer one minute.</summary>
+    public const double OneMinuteLeftAge = 86340;
+    public const int DepartmentsNeeded = 3;
+
+    public GameObject? timerField;
+    public Text? timerText;
+    public int delayBetweenOffers = 3600;
+    public InappOffer[] offers = [];
+    public InappOffer? currentOffer;
+    public float refreshTimer;
+    public WorldController? worldController;
+
+    static KeysInfo? Keys => CurrentPlayer.Info?.Keys;
+
+    protected override void Start()
+    {
+        // Stable: offers of one order keep their order in the scene.
+        offers = GetComponentsInChildren<InappOffer>(includeInactive: true).OrderBy(o => o.Order).ToArray();
+        foreach (var offer in offers) offer.GameObject.SetActive(false);
+        timerField?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        refreshTimer += Time.UnscaledDeltaTime;
+        if (refreshTimer < 1) return;
+        refreshTimer = 0;
+        Tick();
+    }
+
+    /// <summary>One second of the series: starts the next offer when one is due, then counts the current one down.</summary>
+    public void Tick()
+    {
+        if (!worldController.IsAlive()) worldController = FindFirstObjectByType<WorldController>();
+        if (worldController.OrNull()?.BuildingsController?.Departments is not { Count: >= DepartmentsNeeded } || Keys is not { } keys) return;
+        if (!currentOffer.IsAlive() && !TutorialController.IsActive && PauseOver())
+        {
+            currentOffer = NextOffer(keys);
+            if (currentOffer is null)
+            {
+                // Every offer is bought or blocked and none may run again: the series is over for this scene.
+                GameObject.SetActive(false);
+                return;
+            }
+            currentOffer.GameObject.SetActive(true);
+            if (keys.KeyOld(currentOffer.Key) > currentOffer.OfferDuration + RerunAfterSeconds) keys.AddKey(currentOffer.Key);
+            timerField?.SetActive(true);
+        }
+        if (currentOffer.IsAlive()) RefreshTimer(keys);
+    }
+
+    /// <summary>
+    /// The pause after the last offer is over; a stored time that cannot be read counts as over. The time
+    /// is written invariant; one an older build wrote in the device's own format still reads.
+    /// </summary>
+    static bool PauseOver() =>
+        !RateUsController.TryReadTime(DevicePrefs.GetString(NextOfferDelayKey, "0"), out double until) || double.IsNaN(until) || until < SyncTime.SyncedTime;
+
+    /// <summary>
+    /// The first open offer whose run is still going (or never started); else the first whose last run
+    /// ended more than two days ago. None when neither pass finds one.
+    /// </summary>
+    public InappOffer? NextOffer(KeysInfo keys)
+    {
+        foreach (var offer in offers)
+            if (!offer.Closed && keys.KeyOld(offer.Key) is var age && (age == double.MaxValue || age < offer.OfferDuration)) return offer;
+        foreach (var offer in offers)
+            if (!offer.Closed && keys.KeyOld(offer.Key) > offer.OfferDuration + RerunAfterSeconds) return offer;
+        return null;
+    }
+
+    void RefreshTimer(KeysInfo keys)
+    {
+        var offer = currentOffer!;
+        long secs = (long)(offer.OfferDuration - keys.KeyOld(offer.Key));
+        if (secs < 0 || offer.Closed)
+        {
+            offer.GameObject.SetActive(false);
+            timerField?.SetActive(false);
+            currentOffer = null;
+            DevicePrefs.SetString(NextOfferDelayKey, (SyncTime.SyncedTime + delayBetweenOffers).ToString("R", CultureInfo.InvariantCulture));
+            return;
+        }
+        if (timerText.IsAlive()) timerText!.Value = TimerText(secs);
+    }
+
+    /// <summary>"mm:ss" below an hour, else "hh:mm:ss".</summary>
+    public static string TimerText(long secs) => secs < 3600
+        ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", secs / 60, secs % 60)
+        : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", secs / 3600, secs / 60 % 60, secs % 60);
+
+    /// <summary>The offer icon: opens the current offer's window with the time its run ends.</summary>
+    public void Click()
+    {
+        if (!currentOffer.IsAlive() || Keys is not { } keys) return;
+        currentOffer!.Click(keys.KeyUpdated(currentOffer.Key) + currentOffer.OfferDuration);
+    }
+
+    /// <summary>Leaves the current offer one minute (a developer's shortcut; the game does not call it).</summary>
+    public void SetOfferEndInOneMinute()
+    {
+        if (currentOffer.IsAlive() && Keys?.Items?.GetValueOrDefault(currentOffer!.Key) is { } key)
+            key.LastUpdate = SyncTime.SyncedTime - OneMinuteLeftAge;
+    }
+}
