@@ -56,10 +56,11 @@ public class PrestigeHudScreenshotTests
 
         Assert.True(with.ExitCode == 0, string.Join("\n", with.LoggedErrors));
         Assert.Empty(with.LoggedErrors);
-        // The salon's floor from the entrance to the far rooms; six suits add clearly more of their colour
-        // than the customers' dark trousers bring by themselves.
-        int suits = SuitPixels(with.Screenshot, 120, 200, 420, 380);
-        int plain = SuitPixels(without.Screenshot, 120, 200, 420, 380);
+        // The salon's rooms inside its walls, leaving out the street, the parking and the lawns, whose
+        // shadows and parked cars can be as dark and bluish as a suit; there the suits add clearly more of
+        // their colour than the customers' dark trousers bring by themselves.
+        int suits = SuitPixels(with.Screenshot, 240, 250, 280, 310);
+        int plain = SuitPixels(without.Screenshot, 240, 250, 280, 310);
         Assert.True(suits > plain * 1.3 + 40, $"suit-coloured pixels {suits} with managers against {plain} without");
     }
 

@@ -41,10 +41,12 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
                 var status = task.IsCompletedSuccessfully ? task.Result : FirebaseDependencyStatus.UnavailableOther;
                 if (status == FirebaseDependencyStatus.Available)
                 {
-                    app = new object();
                     sdk.SetAnalyticsCollectionEnabled(true);
                     EngineLog.Info("Firebase have inited!");
                     plugin.ExecuteWithDelay(1f, SendCustomEvents);
+                    // Ready only once the first-open check is on its way, so whoever waits for readiness
+                    // counts the check's one second from a start that has already been asked for.
+                    app = new object();
                 }
                 else EngineLog.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
             }, TaskScheduler.Default);
