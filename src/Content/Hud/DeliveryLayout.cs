@@ -79,12 +79,7 @@ public static class DeliveryLayout
         frame.CloseButton(popup.Reject);
         var body = frame.Body;
 
-        var portrait = HudKit.Place("Portrait", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(280, 280));
-        var back = portrait.GameObject.AddComponent<Image>();
-        back.Sprite = UISprites.Circle(128);
-        back.Color = Light;
-        back.RaycastTarget = false;
-        popup.icon = HudKit.Picture("Icon", portrait, null, new Vector2(250, 250), Vector2.Zero);
+        popup.icon = HudKit.PictureInDisc(body, new Vector2(0, -30), 280, 250, Light);
 
         popup.message = UIKit.Label(body, "", 40, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         popup.message.RectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(-90, 150));

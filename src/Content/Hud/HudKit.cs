@@ -36,6 +36,17 @@ public static class HudKit
         return image;
     }
 
+    /// <summary>A popup's picture in a disc of <paramref name="disc"/> that catches no taps, <paramref name="at"/> below the middle of <paramref name="parent"/>'s top edge.</summary>
+    public static Image PictureInDisc(RectTransform parent, Vector2 at, float size, float pictureSize, Color disc)
+    {
+        var place = Place("Portrait", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, new Vector2(size, size));
+        var back = place.GameObject.AddComponent<Image>();
+        back.Sprite = UISprites.Circle(256);
+        back.Color = disc;
+        back.RaycastTarget = false;
+        return Picture("Icon", place, null, new Vector2(pictureSize, pictureSize), Vector2.Zero);
+    }
+
     /// <summary>The soft shadow a raised element casts <paramref name="depth"/> layout units below it.</summary>
     public static Shadow DropShadow(Component element, float depth)
     {

@@ -180,12 +180,7 @@ public static class OffersLayout
         popup.title = frame.Title;
         frame.CloseButton(popup.Reject);
         var body = frame.Body;
-        var halo = HudKit.Place("Halo", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 300));
-        var disc = halo.GameObject.AddComponent<Image>();
-        disc.Sprite = UISprites.Circle(256);
-        disc.Color = Light;
-        disc.RaycastTarget = false;
-        popup.icon = HudKit.Picture("Icon", halo, null, new Vector2(240, 240), Vector2.Zero);
+        popup.icon = HudKit.PictureInDisc(body, new Vector2(0, -30), 300, 240, Light);
         popup.message = UIKit.Label(body, "", 42, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         popup.message.RectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(-80, 180));
         var reward = HudKit.Place("Reward", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(600, 110));
@@ -281,12 +276,7 @@ public static class OffersLayout
         var popup = (InappOfferPopup)frame.Popup;
         frame.CloseButton(popup, nameof(InappOfferPopup.Hide));
         var body = frame.Body;
-        var halo = HudKit.Place("Halo", body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 300));
-        var disc = halo.GameObject.AddComponent<Image>();
-        disc.Sprite = UISprites.Circle(256);
-        disc.Color = HudKit.Gold;
-        disc.RaycastTarget = false;
-        HudKit.Picture("Icon", halo, HudKit.Icon(icon), new Vector2(220, 220), Vector2.Zero);
+        HudKit.PictureInDisc(body, new Vector2(0, -30), 300, 220, HudKit.Gold).Sprite = HudKit.Icon(icon);
         var description = UIKit.Label(body, "", 42, HudKit.Style.DarkText, TextAnchor.MiddleCenter);
         description.RectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(-80, 150));
         PopupFrame.Localized(description, descriptionKey);
