@@ -129,14 +129,25 @@ public enum ScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a canvas scaled with the screen size meets a screen of another shape than its reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>By the width, the height or in between, as <see cref="CanvasScaler.MatchWidthOrHeight"/> says.</summary>
+    MatchWidthOrHeight,
+    /// <summary>By whichever side keeps the whole reference layout on the screen (the canvas grows on the other side).</summary>
+    Expand,
+}
+
 /// <summary>
 /// Scales a root canvas so a layout made for <see cref="ReferenceResolution"/> (a portrait phone,
 /// 1080×1920) fits any screen: by its width, its height, or in between (<see cref="MatchWidthOrHeight"/>
-/// 0 = width, 1 = height, blended on a logarithmic scale).
+/// 0 = width, 1 = height, blended on a logarithmic scale), or with <see cref="ScreenMatchMode.Expand"/>
+/// by the side that keeps all of it in view.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     public ScaleMode UiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode ScreenMatch = ScreenMatchMode.MatchWidthOrHeight;
     public Vector2 ReferenceResolution = new(1080, 1920);
     public float MatchWidthOrHeight;
     public float ScaleFactor = 1f;
@@ -149,6 +160,7 @@ public sealed class CanvasScaler : Behaviour
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
         float logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        if (ScreenMatch == ScreenMatchMode.Expand) return MathF.Pow(2, MathF.Min(logWidth, logHeight));
         float log = Mathf.LerpUnclamped(logWidth, logHeight, Mathf.Clamp01(MatchWidthOrHeight));
         return MathF.Pow(2, log);
     }

@@ -40,13 +40,16 @@ public static class UIKit
         return rt;
     }
 
-    /// <summary>A root canvas scaled for the 1080×1920 reference, matching the width.</summary>
+    /// <summary>
+    /// A root canvas scaled for the 1080×1920 reference: by the width on a phone-shaped window, by the
+    /// height on a window wider than that (a maximised desktop window), so the whole layout stays in view.
+    /// </summary>
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0)
     {
         var rt = Create(name, null);
         var canvas = rt.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        rt.GameObject.AddComponent<CanvasScaler>();
+        rt.GameObject.AddComponent<CanvasScaler>().ScreenMatch = ScreenMatchMode.Expand;
         return canvas;
     }
 

@@ -130,4 +130,16 @@ public class RectTransformTests
         AssertNear(new Vector2(0, 0.05625f), rt.AnchorMin, 1e-5f);
         AssertNear(new Vector2(1, 0.95625f), rt.AnchorMax, 1e-5f);
     }
+
+    [Theory]
+    [InlineData(540, 960, ScreenMatchMode.MatchWidthOrHeight, 0.5f)]   // the phone shape of the reference: both ways agree
+    [InlineData(540, 1170, ScreenMatchMode.Expand, 0.5f)]              // a taller phone: still by the width
+    [InlineData(1920, 1050, ScreenMatchMode.MatchWidthOrHeight, 1.7778f)] // a maximised window by the width: the layout runs off the bottom
+    [InlineData(1920, 1050, ScreenMatchMode.Expand, 0.5469f)]          // the same window by the side that keeps it all in view: the height
+    public void ACanvasScalesToItsScreenByItsMatchMode(int width, int height, ScreenMatchMode match, float expected)
+    {
+        var scaler = new GameObject("Canvas", typeof(RectTransform)).AddComponent<CanvasScaler>();
+        scaler.ScreenMatch = match;
+        Assert.Equal(expected, scaler.ScaleFactorFor(width, height), 3);
+    }
 }
