@@ -41,6 +41,7 @@ public sealed class DesktopInputModule : IDesktopModule, IInputBackend
     {
         var mouse = Raylib.GetMousePosition();
         raw.MousePosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        raw.MouseOverWindow = Raylib.IsCursorOnScreen();
         raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

@@ -48,6 +48,8 @@ public static class Input
     public static IInputBackend? Backend => backend;
 
     public static Vector2 MousePosition => mousePosition;
+    /// <summary>Whether the mouse is over the window; one that never came (a headless run) or went away is not.</summary>
+    public static bool MouseOverWindow => raw.MouseOverWindow;
     /// <summary>How far the mouse moved since the last frame.</summary>
     public static Vector2 MousePositionDelta { get; private set; }
     /// <summary>Wheel notches of this frame.</summary>

@@ -11,6 +11,8 @@ public sealed class RawInput
 {
     /// <summary>Where the mouse is; kept when it leaves the window.</summary>
     public Vector2 MousePosition;
+    /// <summary>Whether the mouse is over the window (a run with no mouse, or one moved away, hovers over nothing).</summary>
+    public bool MouseOverWindow;
     /// <summary>Held mouse buttons: 0 left, 1 right, 2 middle.</summary>
     public readonly bool[] MouseButtons = new bool[3];
     /// <summary>Wheel movement since the last frame, in notches (y up is away from the player).</summary>
@@ -54,12 +56,15 @@ public sealed class SimulatedInput : IInputBackend
 
     public Vector2 PointerPosition => pending.MousePosition;
 
+    /// <summary>Places the pointer (from then on it is over the window) and moves it.</summary>
     public void MovePointer(Vector2 position)
     {
         pending.MousePosition = position;
         pointerPlaced = true;
     }
     public void MovePointer(float x, float y) => MovePointer(new Vector2(x, y));
+    /// <summary>Takes the mouse off the window (it keeps its last position).</summary>
+    public void MovePointerAway() => pointerPlaced = false;
 
     public void PressPointer(int button = 0) => pending.MouseButtons[button] = true;
     public void ReleasePointer(int button = 0) => pending.MouseButtons[button] = false;
@@ -91,6 +96,7 @@ public sealed class SimulatedInput : IInputBackend
     public void Read(RawInput raw)
     {
         raw.MousePosition = pending.MousePosition;
+        raw.MouseOverWindow = pointerPlaced;
         Array.Copy(pending.MouseButtons, raw.MouseButtons, raw.MouseButtons.Length);
         raw.Wheel = pending.Wheel;
         raw.KeysHeld.Clear();
@@ -108,7 +114,11 @@ public sealed class SimulatedInput : IInputBackend
     /// </summary>
     public void ReadOver(RawInput raw)
     {
-        if (pointerPlaced) raw.MousePosition = pending.MousePosition;
+        if (pointerPlaced)
+        {
+            raw.MousePosition = pending.MousePosition;
+            raw.MouseOverWindow = true;
+        }
         for (int b = 0; b < raw.MouseButtons.Length; b++) raw.MouseButtons[b] |= pending.MouseButtons[b];
         raw.Wheel += pending.Wheel;
         raw.KeysHeld.UnionWith(pending.KeysHeld);

@@ -109,8 +109,14 @@ public sealed class EventSystem : Behaviour
         bool mouse = PlayerInput.TouchesFromMouse;
         if (mouse)
         {
-            ProcessPointer(0, PlayerInput.MousePosition, PlayerInput.GetMouseButtonDown(0), PlayerInput.GetMouseButtonUp(0),
-                           PlayerInput.GetMouseButton(0), hovers: true, PlayerInput.MouseScrollDelta);
+            bool pressed = PlayerInput.GetMouseButtonDown(0), released = PlayerInput.GetMouseButtonUp(0), held = PlayerInput.GetMouseButton(0);
+            var scroll = PlayerInput.MouseScrollDelta;
+            // A mouse away from the window (or none at all, as in a headless run) hovers over nothing, so
+            // it is not raycast every frame; what it holds or scrolls still counts.
+            if (PlayerInput.MouseOverWindow || pressed || released || held || scroll != Vector2.Zero)
+                ProcessPointer(0, PlayerInput.MousePosition, pressed, released, held, hovers: true, scroll);
+            else if (pointers.TryGetValue(0, out var away) && away.PointerEnter is not null)
+                HandlePointerExitAndEnter(away, null);
         }
         // Indexed: this runs every frame, and an enumerator over the read-only list allocates.
         var touches = PlayerInput.Touches;

@@ -144,6 +144,25 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void OnlyAMouseOverTheWindowHovers()
+    {
+        using var scene = new UiScene();
+        // A button over the corner where a mouse that never came would sit.
+        var (button, _) = scene.MakeButton("Corner", new Vector2(50, 50), new Vector2(200, 200));
+        var graphic = button.TargetGraphic!;
+        scene.Step(10);
+        Assert.Equal(button.Colors.NormalColor, graphic.Tint);
+
+        scene.Input.MovePointer(new Vector2(100, 100));
+        scene.Step(10);
+        Assert.Equal(button.Colors.HighlightedColor, graphic.Tint);
+
+        scene.Input.MovePointerAway();
+        scene.Step(10);
+        Assert.Equal(button.Colors.NormalColor, graphic.Tint);
+    }
+
+    [Fact]
     public void AButtonHeldOverFramesShowsItsPressedTintAndClicksOnRelease()
     {
         using var scene = new UiScene();
