@@ -139,14 +139,19 @@ public static class Launcher
             $"World shown: {Engine.Scenes.SceneManager.ActiveScene.Name} after {Engine.Timing.Time.UnscaledTimeAsDouble:0.0} s of the start ({wall.Elapsed.TotalSeconds:0.00} s of wall time)"));
         var play = Content.PlayReport.Begin();
         long allocatedBefore = GC.GetTotalAllocatedBytes();
-        host.RunFor(options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble, HeadlessHost.DefaultStep);
+        double playSeconds = options.Seconds - Engine.Timing.Time.UnscaledTimeAsDouble;
+        var playWall = Stopwatch.StartNew();
+        host.RunFor(playSeconds, HeadlessHost.DefaultStep);
+        playWall.Stop();
         long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
         var memory = GC.GetTotalMemory(forceFullCollection: true);
         host.Quit();
         wall.Stop();
         int errors = host.LogSink.Errors.Count();
+        // The speed-up is that of the play: the start is held to the wall clock (its servers answer in
+        // real seconds), so counting it would measure those waits rather than the game.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
+            $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s; the play after the world showed: {Math.Max(playSeconds, 0):0.#} s in {playWall.Elapsed.TotalSeconds:0.00} s of wall time ({Math.Max(playSeconds, 0) / Math.Max(playWall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed} (--seed {seed} plays this run again)"));
         foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
         foreach (var line in play.Lines()) output.WriteLine(line);
