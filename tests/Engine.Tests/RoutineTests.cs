@@ -164,4 +164,37 @@ public class RoutineTests : IDisposable
         Assert.True(a.IsDone);
         Assert.True(b.IsDone);
     }
+
+    /// <summary>
+    /// The frame passes over the end-of-frame and fixed-step groups while nobody waits there; stopping
+    /// one of two waiters, or stopping a waiter before an engine reset, must not hide the waits left.
+    /// </summary>
+    [Theory]
+    [InlineData("endOfFrame", false)] // the other end-of-frame waiter still resumes
+    [InlineData("fixed", false)]      // the other fixed-step waiter still resumes
+    [InlineData("endOfFrame", true)]  // after a reset a new waiter resumes
+    [InlineData("fixed", true)]
+    public void StoppingAWaiterKeepsTheOthersOfItsGroupWaking(string kind, bool reset)
+    {
+        object Wait() => kind == "fixed" ? new WaitForFixedUpdate() : new WaitForEndOfFrame();
+        var stopped = runner.StartCoroutine(Yielding(Wait()));
+        var reader = runner;
+        if (reset)
+        {
+            host.Dispose();
+            using var next = new HeadlessHost();
+            reader = new GameObject("runner").AddComponent<Runner>();
+            runner.StopCoroutine(stopped);
+            marks.Clear();
+            var kept = reader.StartCoroutine(Yielding(Wait()));
+            next.RunFor(0.2);
+            Assert.True(kept.IsDone, $"a {kind} wait after a reset never resumed; marks {string.Join(",", marks)}");
+            return;
+        }
+        var other = runner.StartCoroutine(Yielding(Wait()));
+        runner.StopCoroutine(stopped);
+        host.RunFor(0.2);
+        Assert.True(other.IsDone, $"the {kind} waiter left never resumed; marks {string.Join(",", marks)}");
+        Assert.False(marks.Count > 3, $"the stopped routine went on; marks {string.Join(",", marks)}");
+    }
 }

@@ -55,8 +55,27 @@ public sealed class Coroutine
     {
         if (IsDone) return;
         IsDone = true;
+        SetWait(WaitKind.None);
+        RoutineScheduler.anyEnded = true;
         Host.routines?.Remove(this);
     }
+
+    /// <summary>
+    /// Changes what the routine waits for, keeping the scheduler's counts of end-of-frame and fixed-step
+    /// waits, which let it pass over those groups when nobody waits there (most frames).
+    /// </summary>
+    void SetWait(WaitKind next)
+    {
+        if (kind == next) return;
+        if (kind == WaitKind.EndOfFrame) RoutineScheduler.endOfFrameWaits--;
+        else if (kind == WaitKind.Fixed) RoutineScheduler.fixedWaits--;
+        if (next == WaitKind.EndOfFrame) RoutineScheduler.endOfFrameWaits++;
+        else if (next == WaitKind.Fixed) RoutineScheduler.fixedWaits++;
+        kind = next;
+    }
+
+    /// <summary>Forgets the wait without touching the counts: the scheduler is being emptied.</summary>
+    internal void Forget() => kind = WaitKind.None;
 
     /// <summary>The routine ran to its end: the routines waiting for it go on in this same frame.</summary>
     void End()
@@ -70,7 +89,7 @@ public sealed class Coroutine
 
     void Advance()
     {
-        kind = WaitKind.None;
+        SetWait(WaitKind.None);
         while (!IsDone)
         {
             var top = stack.Peek();
@@ -101,43 +120,43 @@ public sealed class Coroutine
         switch (value)
         {
             case null:
-                kind = WaitKind.NextFrame;
+                SetWait(WaitKind.NextFrame);
                 return true;
             case WaitForEndOfFrame:
-                kind = WaitKind.EndOfFrame;
+                SetWait(WaitKind.EndOfFrame);
                 return true;
             case WaitForFixedUpdate:
-                kind = WaitKind.Fixed;
+                SetWait(WaitKind.Fixed);
                 return true;
             case WaitForSeconds w:
-                kind = WaitKind.Scaled;
+                SetWait(WaitKind.Scaled);
                 until = Time.GameTimeAsDouble + w.Seconds;
                 return true;
             case WaitForSecondsRealtime w:
-                kind = WaitKind.Realtime;
+                SetWait(WaitKind.Realtime);
                 until = Time.RealtimeSinceStartupAsDouble + w.Seconds;
                 return true;
             case CustomYieldInstruction c:
                 if (!KeepWaiting(c)) return false;
-                kind = WaitKind.Custom;
+                SetWait(WaitKind.Custom);
                 waitOn = c;
                 return true;
             case Coroutine other:
                 if (other.IsDone) return false;
-                kind = WaitKind.Routine;
+                SetWait(WaitKind.Routine);
                 waitOn = other;
                 (other.waiters ??= new()).Add(this);
                 return true;
             case AsyncOperation op:
                 if (op.IsDone) return false;
-                kind = WaitKind.Async;
+                SetWait(WaitKind.Async);
                 waitOn = op;
                 return true;
             case IEnumerator nested:
                 stack.Push(nested);
                 return false;
             default:
-                kind = WaitKind.NextFrame;
+                SetWait(WaitKind.NextFrame);
                 return true;
         }
     }
@@ -176,24 +195,45 @@ public sealed class Coroutine
     }
 }
 
-/// <summary>All running routines, resumed by the frame loop.</summary>
+/// <summary>
+/// All running routines, resumed by the frame loop in the order they were started. A frame polls
+/// three groups (after the updates, at the end of the frame, in each fixed step); the last two are
+/// passed over while no routine waits there, and the list is compacted only after a routine ended, so
+/// a frame of waiting routines costs one check each and allocates nothing.
+/// </summary>
 internal static class RoutineScheduler
 {
     static readonly List<Coroutine> running = new();
     static Coroutine[] snapshot = [];
+    /// <summary>Routines waiting for the end of the frame and for a fixed step; kept by <see cref="Coroutine"/>.</summary>
+    internal static int endOfFrameWaits, fixedWaits;
+    /// <summary>Set when a routine ends, so the next poll drops the finished ones first.</summary>
+    internal static bool anyEnded;
 
     public static void Add(Coroutine c) => running.Add(c);
 
     public static void ResumeAfterUpdate() => Poll(0);
-    public static void ResumeEndOfFrame() => Poll(1);
-    public static void ResumeFixed() => Poll(2);
+
+    public static void ResumeEndOfFrame()
+    {
+        if (endOfFrameWaits > 0) Poll(1);
+    }
+
+    public static void ResumeFixed()
+    {
+        if (fixedWaits > 0) Poll(2);
+    }
 
     static void Poll(int group)
     {
-        running.RemoveAll(c => c.IsDone);
-        if (running.Count == 0) return;
-        if (snapshot.Length < running.Count) snapshot = new Coroutine[running.Count * 2];
+        if (anyEnded)
+        {
+            anyEnded = false;
+            running.RemoveAll(static c => c.IsDone);
+        }
         int n = running.Count;
+        if (n == 0) return;
+        if (snapshot.Length < n) snapshot = new Coroutine[n * 2];
         running.CopyTo(snapshot);
         for (int i = 0; i < n; i++)
         {
@@ -204,5 +244,11 @@ internal static class RoutineScheduler
 
     public static int Count => running.Count(c => !c.IsDone);
 
-    public static void Reset() => running.Clear();
+    public static void Reset()
+    {
+        foreach (var c in running) c.Forget();
+        running.Clear();
+        endOfFrameWaits = fixedWaits = 0;
+        anyEnded = false;
+    }
 }

@@ -7,9 +7,13 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject
     {
-        get => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+        // The throw lives in its own method so this getter, read on every hot path, stays small enough to inline.
+        get => gameObject ?? NotAttached();
         internal set => gameObject = value;
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     internal bool Attached => gameObject is not null;
 

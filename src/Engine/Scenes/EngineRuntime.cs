@@ -433,20 +433,30 @@ public static class EngineRuntime
         if (steps == 10) fixedAccumulator = 0;
     }
 
-    static (FramePhase phase, int order, Action tick)[] systemSnapshot = [];
+    /// <summary>The registered steps split by phase, in order; rebuilt when a module registers, so a frame walks only its phase's steps.</summary>
+    static Action[][] systemsByPhase = [];
     static int systemCount = -1;
 
     static void RunSystems(FramePhase phase)
     {
-        if (systemCount != systems.Count)
+        if (systemCount != systems.Count) SplitSystems();
+        var ticks = systemsByPhase[(int)phase];
+        for (int i = 0; i < ticks.Length; i++)
         {
-            lock (systems) { systemSnapshot = systems.ToArray(); systemCount = systemSnapshot.Length; }
-        }
-        foreach (var s in systemSnapshot)
-        {
-            if (s.phase != phase) continue;
-            try { s.tick(); }
+            try { ticks[i](); }
             catch (Exception ex) { Log.Exception(ex, $"Engine system in {phase}"); }
+        }
+    }
+
+    static void SplitSystems()
+    {
+        lock (systems)
+        {
+            var split = new Action[(int)FramePhase.EndOfFrame + 1][];
+            for (int p = 0; p < split.Length; p++)
+                split[p] = systems.Where(s => (int)s.phase == p).Select(s => s.tick).ToArray();
+            systemsByPhase = split;
+            systemCount = systems.Count;
         }
     }
 

@@ -37,20 +37,37 @@ internal sealed class PhaseList(int bit)
     public void Run()
     {
         Flush();
+        // One loop per phase, so the choice of callback is made once a run rather than once a behaviour.
         var list = items;
-        for (int i = 0; i < list.Count; i++)
+        switch (bit)
         {
-            var b = list[i];
-            if ((b.wantedLists & bit) == 0 || !b.started) continue;
-            switch (bit)
-            {
-                case UpdateBit: b.CallUpdate(); break;
-                case LateUpdateBit: b.CallLateUpdate(); break;
-                default: b.CallFixedUpdate(); break;
-            }
+            case UpdateBit:
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (Due(b)) b.CallUpdate();
+                }
+                break;
+            case LateUpdateBit:
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (Due(b)) b.CallLateUpdate();
+                }
+                break;
+            default:
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (Due(b)) b.CallFixedUpdate();
+                }
+                break;
         }
         Flush();
     }
+
+    /// <summary>Still listed (not removed during this run) and started.</summary>
+    bool Due(Behaviour b) => (b.wantedLists & bit) != 0 && b.started;
 
     void Flush()
     {

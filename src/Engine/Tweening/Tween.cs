@@ -61,7 +61,19 @@ public abstract class Tween
     public bool IsActive => !killed;
 
     /// <summary>What the tween belongs to; <see cref="Kill(object, bool)"/> finds tweens by it.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => target;
+        internal set
+        {
+            target = value;
+            targetIsObject = value is EngineObject;
+        }
+    }
+
+    object? target;
+    /// <summary>Whether the target is an engine object, learnt once so the check each frame needs no type test.</summary>
+    bool targetIsObject;
 
     /// <summary>Seconds of one loop, without the delay.</summary>
     public float Duration => (float)LoopDuration;
@@ -74,7 +86,7 @@ public abstract class Tween
     /// <summary>Whether the delay and loops may still change: not started and not placed in a sequence.</summary>
     internal bool TimingOpen => !started && parent is null;
 
-    internal bool TargetGone => Target is EngineObject target && !target.IsAlive();
+    internal bool TargetGone => targetIsObject && !System.Runtime.CompilerServices.Unsafe.As<EngineObject>(target!).Alive;
 
     // ----- making tweens -----
 
