@@ -46,17 +46,23 @@ public sealed class QuestsInfo : UserInfo.StoredInfo
     [JsonProperty]
     string completedQuestsData
     {
-        get => completedQuests is null ? "" : RecordJson.Serialize(completedQuests);
+        get => completedQuests is null ? "" : lastCompletedQuestsData = RecordJson.Serialize(completedQuests, lastCompletedQuestsData);
         set => completedQuests = ReadNumbers(value, "completed quests") is { } numbers ? new HashSet<int>(numbers) : null;
     }
+
+    // The text given last time, handed back when unchanged: every save writes the whole record.
+    [JsonIgnore] string? lastCompletedQuestsData;
 
     /// <summary>The queued reward numbers as a JSON array text; the empty text when there are none yet.</summary>
     [JsonProperty]
     string rewardQueueData
     {
-        get => rewardQueue is null ? "" : RecordJson.Serialize(rewardQueue);
+        get => rewardQueue is null ? "" : lastRewardQueueData = RecordJson.Serialize(rewardQueue, lastRewardQueueData);
         set => rewardQueue = ReadNumbers(value, "quest rewards") is { } numbers ? new List<int>(numbers) : null;
     }
+
+    // The text given last time, handed back when unchanged: every save writes the whole record.
+    [JsonIgnore] string? lastRewardQueueData;
 
     static int[]? ReadNumbers(string? text, string what)
     {
