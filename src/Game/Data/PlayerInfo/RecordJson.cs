@@ -22,13 +22,26 @@ public static class RecordJson
     };
 
     /// <summary>
-    /// The serializer and text buffers of this thread, kept between calls: every autosave writes all the
-    /// records, so making them anew each time was most of what saving allocated. A record's member may
-    /// write its own JSON while the record is written, so each nesting depth has its own buffer.
+    /// The serializer, text buffers and JSON writers of this thread, kept between calls: every autosave
+    /// writes all the records, so making them anew each time was most of what saving allocated. A record's
+    /// member may write its own JSON while the record is written, so each nesting depth has its own buffer
+    /// and writer. A writer is back at its start after each whole value; one that stopped half-way through
+    /// (the value threw) is made again.
     /// </summary>
     [ThreadStatic] static JsonSerializer? serializer;
-    [ThreadStatic] static List<StringWriter>? buffers;
+    [ThreadStatic] static List<Output>? outputs;
     [ThreadStatic] static int depth;
+
+    sealed class Output
+    {
+        public readonly StringWriter Text = new(new StringBuilder(256), CultureInfo.InvariantCulture);
+        JsonTextWriter? writer;
+
+        public JsonTextWriter Writer(Formatting formatting) =>
+            writer is { WriteState: WriteState.Start } ready && ready.Formatting == formatting
+                ? ready
+                : writer = new JsonTextWriter(Text) { Formatting = formatting, CloseOutput = false };
+    }
 
     /// <summary>The JSON text of <paramref name="value"/>, on one line, exactly as the serializer's own one-call form writes it.</summary>
     public static string Serialize(object? value) => Serialize(value, same: null);
@@ -37,15 +50,16 @@ public static class RecordJson
     public static string Serialize(object? value, string? same)
     {
         var json = serializer ??= JsonSerializer.Create(settings);
-        var free = buffers ??= new();
-        if (free.Count == depth) free.Add(new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture));
-        var buffer = free[depth++];
+        var free = outputs ??= new();
+        if (free.Count == depth) free.Add(new Output());
+        var output = free[depth++];
         try
         {
-            buffer.GetStringBuilder().Clear();
-            using (var writer = new JsonTextWriter(buffer) { Formatting = json.Formatting, CloseOutput = false })
-                json.Serialize(writer, value);
-            var text = buffer.GetStringBuilder();
+            var text = output.Text.GetStringBuilder();
+            text.Clear();
+            var writer = output.Writer(json.Formatting);
+            json.Serialize(writer, value);
+            writer.Flush();
             return same is not null && text.Equals(same.AsSpan()) ? same : text.ToString();
         }
         finally { depth--; }
