@@ -59,7 +59,18 @@ public sealed class InappOffer : Behaviour
     public InappOfferPopup? popupInstance;
 
     /// <summary>The player's key of this offer's runs: counted and stamped at each start.</summary>
-    public string Key => InappOffers.KeyPrefix + Purchase?.PurchaseId;
+    public string Key
+    {
+        get
+        {
+            // Asked several times a second while the offer runs: made again only when the purchase changes.
+            var id = Purchase?.PurchaseId;
+            if (key is null || !ReferenceEquals(id, keyOf)) (key, keyOf) = (InappOffers.KeyPrefix + id, id);
+            return key;
+        }
+    }
+
+    string? key, keyOf;
 
     public bool Closed => Purchase is null || ShopEngine.PurchaseBought(Purchase) || ShopEngine.PurchaseBlocked(Purchase);
 
