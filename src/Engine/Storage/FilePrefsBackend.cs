@@ -29,6 +29,7 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
     readonly MemoryStream output = new();
     StreamWriter? text;
     JsonTextWriter? json;
+    AtomicFile.Target? file;
     static readonly Comparison<string> ordinal = string.CompareOrdinal;
     readonly List<string> keys = new();
     readonly char[] digits = new char[4096];
@@ -167,7 +168,7 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
-        AtomicFile.WriteAllBytes(FilePath, output.GetBuffer().AsSpan(0, (int)output.Length));
+        (file ??= new AtomicFile.Target(FilePath)).WriteAllBytes(output.GetBuffer().AsSpan(0, (int)output.Length));
     }
 
     /// <summary>
