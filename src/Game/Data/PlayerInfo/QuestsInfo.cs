@@ -46,23 +46,21 @@ public sealed class QuestsInfo : UserInfo.StoredInfo
     [JsonProperty]
     string completedQuestsData
     {
-        get => completedQuests is null ? "" : lastCompletedQuestsData = RecordJson.Serialize(completedQuests, lastCompletedQuestsData);
+        get => completedQuests is null ? "" : completedQuestsText.Of(completedQuests);
         set => completedQuests = ReadNumbers(value, "completed quests") is { } numbers ? new HashSet<int>(numbers) : null;
     }
 
-    // The text given last time, handed back when unchanged: every save writes the whole record.
-    [JsonIgnore] string? lastCompletedQuestsData;
+    [JsonIgnore] readonly RecordJson.CollectionText completedQuestsText = new();
 
     /// <summary>The queued reward numbers as a JSON array text; the empty text when there are none yet.</summary>
     [JsonProperty]
     string rewardQueueData
     {
-        get => rewardQueue is null ? "" : lastRewardQueueData = RecordJson.Serialize(rewardQueue, lastRewardQueueData);
+        get => rewardQueue is null ? "" : rewardQueueText.Of(rewardQueue);
         set => rewardQueue = ReadNumbers(value, "quest rewards") is { } numbers ? new List<int>(numbers) : null;
     }
 
-    // The text given last time, handed back when unchanged: every save writes the whole record.
-    [JsonIgnore] string? lastRewardQueueData;
+    [JsonIgnore] readonly RecordJson.CollectionText rewardQueueText = new();
 
     static int[]? ReadNumbers(string? text, string what)
     {

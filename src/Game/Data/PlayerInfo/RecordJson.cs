@@ -65,6 +65,68 @@ public static class RecordJson
         finally { depth--; }
     }
 
+    /// <summary>
+    /// The JSON text of a record's collection member, written again only when its items, walked in their
+    /// own order, differ from those the last text was written from: the records are saved whole every few
+    /// seconds and these members seldom change, so an unchanged one costs a walk and no serializer.
+    /// </summary>
+    public sealed class CollectionText
+    {
+        readonly List<(string? Key, int Value)> written = new();
+        string? text;
+
+        /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
+        public string Of(HashSet<int> numbers)
+        {
+            if (text is not null && numbers.Count == written.Count)
+            {
+                int i = 0;
+                foreach (var n in numbers)
+                    if (written[i++].Value != n) goto changed;
+                return text;
+            }
+        changed:
+            written.Clear();
+            foreach (var n in numbers) written.Add((null, n));
+            return text = Serialize(numbers, text);
+        }
+
+        /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
+        public string Of(List<int> numbers)
+        {
+            if (text is not null && numbers.Count == written.Count)
+            {
+                int i = 0;
+                foreach (var n in numbers)
+                    if (written[i++].Value != n) goto changed;
+                return text;
+            }
+        changed:
+            written.Clear();
+            foreach (var n in numbers) written.Add((null, n));
+            return text = Serialize(numbers, text);
+        }
+
+        /// <summary>The text of the counters as an array of <see cref="Entry"/> texts ("key|count"), in the dictionary's order.</summary>
+        public string OfEntries(Dictionary<string, int> counters)
+        {
+            if (text is not null && counters.Count == written.Count)
+            {
+                int i = 0;
+                foreach (var (key, count) in counters)
+                {
+                    var (shownKey, shownCount) = written[i++];
+                    if (shownCount != count || !string.Equals(shownKey, key, StringComparison.Ordinal)) goto changed;
+                }
+                return text;
+            }
+        changed:
+            written.Clear();
+            foreach (var (key, count) in counters) written.Add((key, count));
+            return text = Serialize(counters.Select(e => Entry(e.Key, e.Value)), text);
+        }
+    }
+
     /// <summary>Reads JSON text into a new object of <paramref name="type"/>; throws on any error.</summary>
     public static object? Deserialize(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
 
