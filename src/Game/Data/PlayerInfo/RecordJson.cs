@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
@@ -72,57 +73,47 @@ public static class RecordJson
     /// </summary>
     public sealed class CollectionText
     {
-        readonly List<(string? Key, int Value)> written = new();
+        readonly List<int> writtenNumbers = new();
+        readonly List<(string Key, int Count)> writtenCounters = new();
+        int[] walked = [];
         string? text;
 
         /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
         public string Of(HashSet<int> numbers)
         {
-            if (text is not null && numbers.Count == written.Count)
-            {
-                int i = 0;
-                foreach (var n in numbers)
-                    if (written[i++].Value != n) goto changed;
-                return text;
-            }
-        changed:
-            written.Clear();
-            foreach (var n in numbers) written.Add((null, n));
-            return text = Serialize(numbers, text);
+            // Copied in the order the set is walked (its copy and its enumerator go through it alike).
+            if (walked.Length < numbers.Count) walked = new int[numbers.Count * 2];
+            numbers.CopyTo(walked);
+            return Of(walked.AsSpan(0, numbers.Count), numbers);
         }
 
         /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
-        public string Of(List<int> numbers)
+        public string Of(List<int> numbers) => Of(CollectionsMarshal.AsSpan(numbers), numbers);
+
+        string Of(ReadOnlySpan<int> numbers, object collection)
         {
-            if (text is not null && numbers.Count == written.Count)
-            {
-                int i = 0;
-                foreach (var n in numbers)
-                    if (written[i++].Value != n) goto changed;
-                return text;
-            }
-        changed:
-            written.Clear();
-            foreach (var n in numbers) written.Add((null, n));
-            return text = Serialize(numbers, text);
+            if (text is not null && numbers.SequenceEqual(CollectionsMarshal.AsSpan(writtenNumbers))) return text;
+            writtenNumbers.Clear();
+            writtenNumbers.AddRange(numbers);
+            return text = Serialize(collection, text);
         }
 
         /// <summary>The text of the counters as an array of <see cref="Entry"/> texts ("key|count"), in the dictionary's order.</summary>
         public string OfEntries(Dictionary<string, int> counters)
         {
-            if (text is not null && counters.Count == written.Count)
+            if (text is not null && counters.Count == writtenCounters.Count)
             {
                 int i = 0;
                 foreach (var (key, count) in counters)
                 {
-                    var (shownKey, shownCount) = written[i++];
+                    var (shownKey, shownCount) = writtenCounters[i++];
                     if (shownCount != count || !string.Equals(shownKey, key, StringComparison.Ordinal)) goto changed;
                 }
                 return text;
             }
         changed:
-            written.Clear();
-            foreach (var (key, count) in counters) written.Add((key, count));
+            writtenCounters.Clear();
+            foreach (var (key, count) in counters) writtenCounters.Add((key, count));
             return text = Serialize(counters.Select(e => Entry(e.Key, e.Value)), text);
         }
     }
