@@ -53,10 +53,25 @@ public static class Settings
 
     public static string EnvironmentName(string key)
     {
-        var sb = new StringBuilder();
-        foreach (var ch in Application.ProductName + "_" + key) sb.Append(char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '_');
-        return sb.ToString();
+        // Settings are read over and over while playing (the save cipher's key at every save): each
+        // name is made once per product name. Any thread may ask.
+        var product = Application.ProductName;
+        lock (environmentNames)
+        {
+            if (!ReferenceEquals(product, namesProduct))
+            {
+                environmentNames.Clear();
+                namesProduct = product;
+            }
+            if (environmentNames.TryGetValue(key, out var known)) return known;
+            var sb = new StringBuilder();
+            foreach (var ch in product + "_" + key) sb.Append(char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '_');
+            return environmentNames[key] = sb.ToString();
+        }
     }
+
+    static readonly Dictionary<string, string> environmentNames = new(StringComparer.Ordinal);
+    static string? namesProduct;
 
     static Dictionary<string, string> Values => values ??= Read();
 

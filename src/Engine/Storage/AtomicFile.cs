@@ -13,14 +13,33 @@ public static class AtomicFile
     /// old one. A crash before the rename leaves the old file and a temporary file, which
     /// <see cref="RemoveStaleTemporaryFiles"/> clears at the next start.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => new Target(path).WriteAllBytes(bytes);
+
+    /// <summary>
+    /// One file that is replaced over and over (the device store every few seconds): its full path, folder
+    /// and temporary name are worked out once.
+    /// </summary>
+    public sealed class Target(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = TempPath(full);
+        readonly string full = Path.GetFullPath(path);
+        string? folder, tmp;
+
+        /// <summary>As <see cref="AtomicFile.WriteAllBytes"/>.</summary>
+        public void WriteAllBytes(ReadOnlySpan<byte> bytes)
+        {
+            folder ??= Path.GetDirectoryName(full)!;
+            tmp ??= TempPath(full);
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            Replace(full, tmp, bytes);
+        }
+    }
+
+    static void Replace(string full, string tmp, ReadOnlySpan<byte> bytes)
+    {
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // No buffer of its own: the bytes go down in one write.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -235,35 +235,28 @@ public static class DevicePrefs
     }
 }
 
-/// <summary>Keeps preferences in memory only (tests and headless runs).</summary>
+/// <summary>
+/// Keeps preferences in memory only (tests and headless runs). A write copies the entries into the one
+/// set it keeps, reusing each key's byte buffer, so saving over and over allocates nothing once the set
+/// has its room.
+/// </summary>
 public sealed class MemoryPrefsBackend : IPrefsBackend
 {
-    Dictionary<string, PrefValue> stored = new();
+    readonly PrefsWriter.Copy stored = new();
 
     public int Writes { get; private set; }
 
     /// <summary>The stored entries as a file would give them back: strings given as bytes come back as their text.</summary>
     public Dictionary<string, PrefValue> Read()
     {
-        var result = new Dictionary<string, PrefValue>(stored.Count);
-        foreach (var (key, value) in stored) result[key] = value.Hex is { } hex ? PrefValue.Of(hex.ToString()) : value;
+        var result = new Dictionary<string, PrefValue>(stored.Entries.Count);
+        foreach (var (key, value) in stored.Entries) result[key] = value.Hex is { } hex ? PrefValue.Of(hex.ToString()) : value;
         return result;
     }
 
     public void Write(IReadOnlyDictionary<string, PrefValue> entries)
     {
-        var copy = new Dictionary<string, PrefValue>(entries.Count);
-        foreach (var (key, value) in entries)
-        {
-            if (value.Hex is { } hex)
-            {
-                var own = new HexText();
-                own.CopyFrom(hex.Bytes);
-                copy[key] = PrefValue.Of(own);
-            }
-            else copy[key] = value;
-        }
-        stored = copy;
+        stored.Fill(entries);
         Writes++;
     }
 }

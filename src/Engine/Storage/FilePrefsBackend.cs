@@ -25,9 +25,12 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
     /// <summary>Whether this run writes nothing because the file there could neither be read nor moved aside.</summary>
     public bool KeepsInMemory { get; private set; }
 
-    // Reused from write to write: the file's bytes, the text writer over them, the sorted keys and a digit buffer.
+    // Reused from write to write: the file's bytes, the text and JSON writers over them, the sorted keys and a digit buffer.
     readonly MemoryStream output = new();
     StreamWriter? text;
+    JsonTextWriter? json;
+    AtomicFile.Target? file;
+    static readonly Comparison<string> ordinal = string.CompareOrdinal;
     readonly List<string> keys = new();
     readonly char[] digits = new char[4096];
 
@@ -130,41 +133,42 @@ public sealed class FilePrefsBackend(string path) : IPrefsBackend
         output.SetLength(0);
         text ??= new StreamWriter(output, new UTF8Encoding(false), 16384, leaveOpen: true);
         keys.Clear();
-        foreach (var key in entries.Keys) keys.Add(key);
-        keys.Sort(StringComparer.Ordinal);
-        using (var w = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false })
+        if (entries is Dictionary<string, PrefValue> store) foreach (var key in store.Keys) keys.Add(key);
+        else foreach (var key in entries.Keys) keys.Add(key);
+        keys.Sort(ordinal);
+        // The JSON writer is back at its start after each whole file; one a failed write left half-way is made again.
+        if (json is not { WriteState: WriteState.Start }) json = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false };
+        var w = json;
+        w.WriteStartObject();
+        w.WritePropertyName("entries");
+        w.WriteStartObject();
+        foreach (var key in keys)
         {
+            var v = entries[key];
+            w.WritePropertyName(key);
             w.WriteStartObject();
-            w.WritePropertyName("entries");
-            w.WriteStartObject();
-            foreach (var key in keys)
+            w.WritePropertyName("type");
+            switch (v.Type)
             {
-                var v = entries[key];
-                w.WritePropertyName(key);
-                w.WriteStartObject();
-                w.WritePropertyName("type");
-                switch (v.Type)
-                {
-                    case PrefType.Int: w.WriteValue("int"); w.WritePropertyName("value"); w.WriteValue(v.Int); break;
-                    case PrefType.Float:
-                        w.WriteValue("float");
-                        w.WritePropertyName("value");
-                        // Non-finite floats are not JSON numbers; keep them as their text.
-                        if (float.IsFinite(v.Float)) w.WriteValue(v.Float); else w.WriteValue(v.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteValue("string");
-                        w.WritePropertyName("value");
-                        if (v.Hex is { } hex) WriteDigits(w, hex.Bytes); else w.WriteValue(v.String);
-                        break;
-                }
-                w.WriteEndObject();
+                case PrefType.Int: w.WriteValue("int"); w.WritePropertyName("value"); w.WriteValue(v.Int); break;
+                case PrefType.Float:
+                    w.WriteValue("float");
+                    w.WritePropertyName("value");
+                    // Non-finite floats are not JSON numbers; keep them as their text.
+                    if (float.IsFinite(v.Float)) w.WriteValue(v.Float); else w.WriteValue(v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteValue("string");
+                    w.WritePropertyName("value");
+                    if (v.Hex is { } hex) WriteDigits(w, hex.Bytes); else w.WriteValue(v.String);
+                    break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        text.Flush();
-        AtomicFile.WriteAllBytes(FilePath, output.GetBuffer().AsSpan(0, (int)output.Length));
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        (file ??= new AtomicFile.Target(FilePath)).WriteAllBytes(output.GetBuffer().AsSpan(0, (int)output.Length));
     }
 
     /// <summary>

@@ -116,25 +116,31 @@ sealed class PrefsWriter
         catch (Exception ex) { return ex; }
     }
 
-    /// <summary>One copy of the entries, reused from write to write.</summary>
-    sealed class Copy
+    /// <summary>One copy of the entries, reused from write to write: each key keeps its byte buffer.</summary>
+    internal sealed class Copy
     {
         public readonly Dictionary<string, PrefValue> Entries = new(StringComparer.Ordinal);
         readonly Dictionary<string, HexText> hexBuffers = new(StringComparer.Ordinal);
 
-        public void Fill(Dictionary<string, PrefValue> source)
+        public void Fill(IReadOnlyDictionary<string, PrefValue> source)
         {
             Entries.Clear();
-            foreach (var (key, value) in source)
+            // The store hands its own dictionary: walked as one, its enumerator is not boxed.
+            if (source is Dictionary<string, PrefValue> entries)
+                foreach (var (key, value) in entries) Put(key, value);
+            else
+                foreach (var (key, value) in source) Put(key, value);
+        }
+
+        void Put(string key, PrefValue value)
+        {
+            if (value.Hex is { } hex)
             {
-                if (value.Hex is { } hex)
-                {
-                    if (!hexBuffers.TryGetValue(key, out var own)) hexBuffers[key] = own = new HexText();
-                    own.CopyFrom(hex.Bytes);
-                    Entries[key] = PrefValue.Of(own);
-                }
-                else Entries[key] = value;
+                if (!hexBuffers.TryGetValue(key, out var own)) hexBuffers[key] = own = new HexText();
+                own.CopyFrom(hex.Bytes);
+                Entries[key] = PrefValue.Of(own);
             }
+            else Entries[key] = value;
         }
     }
 }

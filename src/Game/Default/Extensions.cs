@@ -30,25 +30,67 @@ public static class Extensions
     /// </summary>
     public static string ToPostfixNotation(this double value, bool trailingZeros = false)
     {
+        Span<char> text = stackalloc char[PostfixNotationChars];
+        return TryFormatPostfixNotation(value, text, out int length, trailingZeros)
+            ? new string(text[..length])
+            : FormatPostfixNotationLong(value, trailingZeros);
+    }
+
+    /// <summary>Room that holds every text <see cref="ToPostfixNotation"/> gives for an ordinary culture.</summary>
+    public const int PostfixNotationChars = 64;
+
+    /// <summary>
+    /// Writes <see cref="ToPostfixNotation"/>'s text into <paramref name="into"/> without making a string
+    /// (counters compare it with what they show every frame); false when it does not fit.
+    /// </summary>
+    public static bool TryFormatPostfixNotation(this double value, Span<char> into, out int written, bool trailingZeros = false)
+    {
         var culture = CultureInfo.CurrentCulture;
-        if (!double.IsFinite(value)) return value.ToString("G3", culture);
+        if (!double.IsFinite(value)) return value.TryFormat(into, out written, "G3", culture);
         double magnitude = Math.Abs(value);
         int order = magnitude > 0 ? (int)(Math.Log10(magnitude) + kiloOrderRoundShift) : 0;
         if (order < 6)
         {
-            if (value < 100) return value.ToString("G3", culture);
-            if (value < 10000) return value.ToString("F0", culture);
-            var blankGrouped = (NumberFormatInfo)culture.NumberFormat.Clone();
-            blankGrouped.NumberGroupSeparator = " ";
-            return value.ToString("N0", blankGrouped);
+            if (value < 100) return value.TryFormat(into, out written, "G3", culture);
+            if (value < 10000) return value.TryFormat(into, out written, "F0", culture);
+            return value.TryFormat(into, out written, "N0", BlankGrouped(culture));
         }
         int thousands = order / 3;
         int n = thousands - 2;
-        string suffix = order < 84
-            ? ((char)('a' + n)).ToString()
-            : string.Concat((char)('a' + n / 26), (char)('a' + n % 26));
         double mantissa = value / Math.Pow(1000, thousands);
-        return mantissa.ToString(trailingZeros ? "F" + (2 - order % 3) : "G3", culture) + suffix;
+        if (!mantissa.TryFormat(into, out written, trailingZeros ? mantissaDigits[order % 3] : "G3", culture)) return false;
+        int suffixLength = order < 84 ? 1 : 2;
+        if (into.Length - written < suffixLength) return false;
+        if (order < 84) into[written] = (char)('a' + n);
+        else
+        {
+            into[written] = (char)('a' + n / 26);
+            into[written + 1] = (char)('a' + n % 26);
+        }
+        written += suffixLength;
+        return true;
+    }
+
+    // The mantissa's decimals with trailing zeros by its order within the thousand: always three digits.
+    static readonly string[] mantissaDigits = ["F2", "F1", "F0"];
+
+    /// <summary>The same text for a culture whose signs do not fit the usual room (made on the heap).</summary>
+    static string FormatPostfixNotationLong(double value, bool trailingZeros)
+    {
+        var text = new char[4096];
+        return TryFormatPostfixNotation(value, text, out int length, trailingZeros) ? new string(text, 0, length) : value.ToString(CultureInfo.CurrentCulture);
+    }
+
+    // The culture's number signs with a blank between thousands, made once per culture (not once per amount).
+    static (CultureInfo Culture, NumberFormatInfo Format)? blankGrouped;
+
+    static NumberFormatInfo BlankGrouped(CultureInfo culture)
+    {
+        if (blankGrouped is { } made && ReferenceEquals(made.Culture, culture) && made.Culture.IsReadOnly) return made.Format;
+        var format = (NumberFormatInfo)culture.NumberFormat.Clone();
+        format.NumberGroupSeparator = " ";
+        blankGrouped = (culture, format);
+        return format;
     }
 
     /// <summary>The amount per second, as "1.5a/sec".</summary>

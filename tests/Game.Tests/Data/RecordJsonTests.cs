@@ -52,6 +52,45 @@ public class RecordJsonTests
         Assert.Equal(OneCall(value), RecordJson.Serialize(value));
     }
 
+    [Fact]
+    public void ACountersMemberIsWrittenAgainWheneverACounterChanges()
+    {
+        var text = new RecordJson.CollectionText();
+        var counters = new Dictionary<string, int> { ["department_1"] = 3 };
+        string Expected() => OneCall(counters.Select(e => RecordJson.Entry(e.Key, e.Value)));
+        var first = text.OfEntries(counters);
+        Assert.Equal(Expected(), first);
+        Assert.Same(first, text.OfEntries(counters)); // unchanged: the very string of the last save
+        counters["department_1"] = 4; // a count changed in place
+        Assert.Equal(Expected(), text.OfEntries(counters));
+        counters["department_2"] = 1; // one more counter
+        Assert.Equal(Expected(), text.OfEntries(counters));
+        counters.Remove("department_1"); // as many counters as before, one of them another
+        counters["department_3"] = 4;
+        Assert.Equal(Expected(), text.OfEntries(counters));
+    }
+
+    [Fact]
+    public void ANumbersMemberIsWrittenAgainWheneverItsNumbersOrTheirOrderChange()
+    {
+        var queueText = new RecordJson.CollectionText();
+        var queue = new List<int> { 1, 2 };
+        var first = queueText.Of(queue);
+        Assert.Equal(OneCall(queue), first);
+        Assert.Same(first, queueText.Of(queue));
+        queue.Reverse(); // the same numbers in another order
+        Assert.Equal(OneCall(queue), queueText.Of(queue));
+        queue.RemoveAt(0);
+        Assert.Equal(OneCall(queue), queueText.Of(queue));
+
+        var doneText = new RecordJson.CollectionText();
+        var done = new HashSet<int> { 5, 7 };
+        Assert.Equal(OneCall(done), doneText.Of(done));
+        done.Remove(5); // as many numbers as before, one of them another
+        done.Add(9);
+        Assert.Equal(OneCall(done), doneText.Of(done));
+    }
+
     sealed class Throwing
     {
         public string First => RecordJson.Serialize(new[] { 1, 2, 3 });

@@ -417,4 +417,11 @@ public class OfferRulesTests : DataTest
         Assert.Equal(0, accepted);
         Assert.True(popup.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, "00:00")] // the last second of a run
+    [InlineData(3599, "59:59")] // the longest text without hours
+    [InlineData(3600, "01:00:00")] // from an hour on the hours lead
+    [InlineData(86399, "23:59:59")] // a day's offer as it starts
+    public void TheCountdownTextTurnsToHoursAtAnHour(long seconds, string text) => Assert.Equal(text, InappOffers.TimerText(seconds));
 }

@@ -43,7 +43,7 @@ public sealed class KeysInfo : UserInfo.StoredInfo
     /// <summary>The keys as a JSON array text of {Key, LastUpdate, Count}; null when there are none.</summary>
     public string? ItemsData
     {
-        get => Items is null || Items.Count == 0 ? null : RecordJson.Serialize(Items.Values);
+        get => Items is null || Items.Count == 0 ? null : lastItemsData = RecordJson.Serialize(Items.Values, lastItemsData);
         set
         {
             if (string.IsNullOrEmpty(value)) return;
@@ -63,6 +63,9 @@ public sealed class KeysInfo : UserInfo.StoredInfo
             CheckFields();
         }
     }
+
+    // The text given last time, handed back when unchanged: every save writes the whole record.
+    [JsonIgnore] string? lastItemsData;
 
     public bool KeyExist(string key) => Items is { Count: > 0 } && Items.ContainsKey(key);
 

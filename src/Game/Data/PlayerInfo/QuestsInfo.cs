@@ -46,17 +46,21 @@ public sealed class QuestsInfo : UserInfo.StoredInfo
     [JsonProperty]
     string completedQuestsData
     {
-        get => completedQuests is null ? "" : RecordJson.Serialize(completedQuests);
+        get => completedQuests is null ? "" : completedQuestsText.Of(completedQuests);
         set => completedQuests = ReadNumbers(value, "completed quests") is { } numbers ? new HashSet<int>(numbers) : null;
     }
+
+    [JsonIgnore] readonly RecordJson.CollectionText completedQuestsText = new();
 
     /// <summary>The queued reward numbers as a JSON array text; the empty text when there are none yet.</summary>
     [JsonProperty]
     string rewardQueueData
     {
-        get => rewardQueue is null ? "" : RecordJson.Serialize(rewardQueue);
+        get => rewardQueue is null ? "" : rewardQueueText.Of(rewardQueue);
         set => rewardQueue = ReadNumbers(value, "quest rewards") is { } numbers ? new List<int>(numbers) : null;
     }
+
+    [JsonIgnore] readonly RecordJson.CollectionText rewardQueueText = new();
 
     static int[]? ReadNumbers(string? text, string what)
     {

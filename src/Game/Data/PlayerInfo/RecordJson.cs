@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
@@ -22,13 +23,26 @@ public static class RecordJson
     };
 
     /// <summary>
-    /// The serializer and text buffers of this thread, kept between calls: every autosave writes all the
-    /// records, so making them anew each time was most of what saving allocated. A record's member may
-    /// write its own JSON while the record is written, so each nesting depth has its own buffer.
+    /// The serializer, text buffers and JSON writers of this thread, kept between calls: every autosave
+    /// writes all the records, so making them anew each time was most of what saving allocated. A record's
+    /// member may write its own JSON while the record is written, so each nesting depth has its own buffer
+    /// and writer. A writer is back at its start after each whole value; one that stopped half-way through
+    /// (the value threw) is made again.
     /// </summary>
     [ThreadStatic] static JsonSerializer? serializer;
-    [ThreadStatic] static List<StringWriter>? buffers;
+    [ThreadStatic] static List<Output>? outputs;
     [ThreadStatic] static int depth;
+
+    sealed class Output
+    {
+        public readonly StringWriter Text = new(new StringBuilder(256), CultureInfo.InvariantCulture);
+        JsonTextWriter? writer;
+
+        public JsonTextWriter Writer(Formatting formatting) =>
+            writer is { WriteState: WriteState.Start } ready && ready.Formatting == formatting
+                ? ready
+                : writer = new JsonTextWriter(Text) { Formatting = formatting, CloseOutput = false };
+    }
 
     /// <summary>The JSON text of <paramref name="value"/>, on one line, exactly as the serializer's own one-call form writes it.</summary>
     public static string Serialize(object? value) => Serialize(value, same: null);
@@ -37,18 +51,71 @@ public static class RecordJson
     public static string Serialize(object? value, string? same)
     {
         var json = serializer ??= JsonSerializer.Create(settings);
-        var free = buffers ??= new();
-        if (free.Count == depth) free.Add(new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture));
-        var buffer = free[depth++];
+        var free = outputs ??= new();
+        if (free.Count == depth) free.Add(new Output());
+        var output = free[depth++];
         try
         {
-            buffer.GetStringBuilder().Clear();
-            using (var writer = new JsonTextWriter(buffer) { Formatting = json.Formatting, CloseOutput = false })
-                json.Serialize(writer, value);
-            var text = buffer.GetStringBuilder();
+            var text = output.Text.GetStringBuilder();
+            text.Clear();
+            var writer = output.Writer(json.Formatting);
+            json.Serialize(writer, value);
+            writer.Flush();
             return same is not null && text.Equals(same.AsSpan()) ? same : text.ToString();
         }
         finally { depth--; }
+    }
+
+    /// <summary>
+    /// The JSON text of a record's collection member, written again only when its items, walked in their
+    /// own order, differ from those the last text was written from: the records are saved whole every few
+    /// seconds and these members seldom change, so an unchanged one costs a walk and no serializer.
+    /// </summary>
+    public sealed class CollectionText
+    {
+        readonly List<int> writtenNumbers = new();
+        readonly List<(string Key, int Count)> writtenCounters = new();
+        int[] walked = [];
+        string? text;
+
+        /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
+        public string Of(HashSet<int> numbers)
+        {
+            // Copied in the order the set is walked (its copy and its enumerator go through it alike).
+            if (walked.Length < numbers.Count) walked = new int[numbers.Count * 2];
+            numbers.CopyTo(walked);
+            return Of(walked.AsSpan(0, numbers.Count), numbers);
+        }
+
+        /// <summary>The text of <paramref name="numbers"/> as <see cref="Serialize(object?)"/> writes it.</summary>
+        public string Of(List<int> numbers) => Of(CollectionsMarshal.AsSpan(numbers), numbers);
+
+        string Of(ReadOnlySpan<int> numbers, object collection)
+        {
+            if (text is not null && numbers.SequenceEqual(CollectionsMarshal.AsSpan(writtenNumbers))) return text;
+            writtenNumbers.Clear();
+            writtenNumbers.AddRange(numbers);
+            return text = Serialize(collection, text);
+        }
+
+        /// <summary>The text of the counters as an array of <see cref="Entry"/> texts ("key|count"), in the dictionary's order.</summary>
+        public string OfEntries(Dictionary<string, int> counters)
+        {
+            if (text is not null && counters.Count == writtenCounters.Count)
+            {
+                int i = 0;
+                foreach (var (key, count) in counters)
+                {
+                    var (shownKey, shownCount) = writtenCounters[i++];
+                    if (shownCount != count || !string.Equals(shownKey, key, StringComparison.Ordinal)) goto changed;
+                }
+                return text;
+            }
+        changed:
+            writtenCounters.Clear();
+            foreach (var (key, count) in counters) writtenCounters.Add((key, count));
+            return text = Serialize(counters.Select(e => Entry(e.Key, e.Value)), text);
+        }
     }
 
     /// <summary>Reads JSON text into a new object of <paramref name="type"/>; throws on any error.</summary>

@@ -63,7 +63,7 @@ public sealed class StatisticsInfo : UserInfo.StoredInfo
     {
         get => customerServiced is null || customerServiced.Count == 0
             ? ""
-            : RecordJson.Serialize(customerServiced.Select(e => RecordJson.Entry(e.Key, e.Value)));
+            : customerServicedText.OfEntries(customerServiced);
         set
         {
             if (string.IsNullOrEmpty(value))
@@ -82,6 +82,8 @@ public sealed class StatisticsInfo : UserInfo.StoredInfo
             customerServiced = counters;
         }
     }
+
+    [JsonIgnore] readonly RecordJson.CollectionText customerServicedText = new();
 
     public int Get(ParamType type) => values![(int)type];
 

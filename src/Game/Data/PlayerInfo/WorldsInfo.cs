@@ -229,7 +229,7 @@ public sealed class WorldsInfo : UserInfo.StoredInfo
     [JsonProperty]
     string? worldsData
     {
-        get => worlds.Count == 0 ? null : RecordJson.Serialize(worlds.Values);
+        get => worlds.Count == 0 ? null : lastWorldsData = RecordJson.Serialize(worlds.Values, lastWorldsData);
         set
         {
             if (string.IsNullOrEmpty(value)) return;
@@ -245,6 +245,9 @@ public sealed class WorldsInfo : UserInfo.StoredInfo
             CheckFields();
         }
     }
+
+    // The text given last time, handed back when unchanged: every save writes the whole record.
+    [JsonIgnore] string? lastWorldsData;
 
     /// <summary>The current city's definition; null for a name no city has.</summary>
     [JsonIgnore] public World? CurrentWorld => Worlds.Instance?.Get(currentWorld);

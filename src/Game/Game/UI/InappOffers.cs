@@ -59,7 +59,18 @@ public sealed class InappOffer : Behaviour
     public InappOfferPopup? popupInstance;
 
     /// <summary>The player's key of this offer's runs: counted and stamped at each start.</summary>
-    public string Key => InappOffers.KeyPrefix + Purchase?.PurchaseId;
+    public string Key
+    {
+        get
+        {
+            // Asked several times a second while the offer runs: made again only when the purchase changes.
+            var id = Purchase?.PurchaseId;
+            if (key is null || !ReferenceEquals(id, keyOf)) (key, keyOf) = (InappOffers.KeyPrefix + id, id);
+            return key;
+        }
+    }
+
+    string? key, keyOf;
 
     public bool Closed => Purchase is null || ShopEngine.PurchaseBought(Purchase) || ShopEngine.PurchaseBlocked(Purchase);
 
@@ -164,13 +175,32 @@ public sealed class InappOffers : Behaviour
             DevicePrefs.SetString(NextOfferDelayKey, (SyncTime.SyncedTime + delayBetweenOffers).ToString("R", CultureInfo.InvariantCulture));
             return;
         }
-        if (timerText.IsAlive()) timerText!.Value = TimerText(secs);
+        if (!timerText.IsAlive()) return;
+        // Written in place and compared first: the countdown is rewritten every second, and only a new
+        // text is made into a string.
+        Span<char> digits = stackalloc char[MaxTimerChars];
+        var shown = digits[..FormatTimer(secs, digits)];
+        if (!shown.SequenceEqual(timerText!.Value)) timerText.Value = new string(shown);
     }
 
+    const int MaxTimerChars = 24;
+
     /// <summary>"mm:ss" below an hour, else "hh:mm:ss".</summary>
-    public static string TimerText(long secs) => secs < 3600
-        ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", secs / 60, secs % 60)
-        : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", secs / 3600, secs / 60 % 60, secs % 60);
+    public static string TimerText(long secs)
+    {
+        Span<char> digits = stackalloc char[MaxTimerChars];
+        return new string(digits[..FormatTimer(secs, digits)]);
+    }
+
+    /// <summary>Writes <see cref="TimerText"/>'s text into <paramref name="into"/> and gives its length.</summary>
+    static int FormatTimer(long secs, Span<char> into)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        bool written = secs < 3600
+            ? into.TryWrite(culture, $"{secs / 60:00}:{secs % 60:00}", out int length)
+            : into.TryWrite(culture, $"{secs / 3600:00}:{secs / 60 % 60:00}:{secs % 60:00}", out length);
+        return written ? length : 0;
+    }
 
     /// <summary>The offer icon: opens the current offer's window with the time its run ends.</summary>
     public void Click()

@@ -39,8 +39,15 @@ public class Indicator : Behaviour
     public virtual void Set(double value)
     {
         if (text is null) return;
-        var shown = integer ? value.ToString("F0", CultureInfo.InvariantCulture) : value.ToPostfixNotation(trailingZeros: true);
-        // A running counter sets a value every frame; most frames show the same text.
+        // A running counter sets a value every frame and most frames show the same text: it is written
+        // into a buffer on the stack and compared, and only a changed text becomes a string.
+        Span<char> buffer = stackalloc char[Extensions.PostfixNotationChars];
+        bool fits = integer
+            ? value.TryFormat(buffer, out int length, "F0", CultureInfo.InvariantCulture)
+            : value.TryFormatPostfixNotation(buffer, out length, trailingZeros: true);
+        if (fits && shownText is not null && buffer[..length].SequenceEqual(shownText)) return;
+        var shown = fits ? new string(buffer[..length])
+            : integer ? value.ToString("F0", CultureInfo.InvariantCulture) : value.ToPostfixNotation(trailingZeros: true);
         if (shown == shownText) return;
         text.Value = shownText = shown;
         if (refreshSize && field is not null) field.SizeDelta = new System.Numerics.Vector2(text.PreferredWidth + offset, field.SizeDelta.Y);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Engine.Content;
@@ -54,7 +55,7 @@ public static class Crypto
     static string CheckedHex(string? text, int digits, string what)
     {
         if (string.IsNullOrEmpty(text)) throw new InvalidOperationException($"{what} is not set.");
-        if (text.Length != digits || !text.All(char.IsAsciiHexDigitLower))
+        if (text.Length != digits || text.AsSpan().ContainsAnyExcept(lowerHexDigits))
             throw new InvalidOperationException($"{what} must be {digits} lower-case hexadecimal digits.");
         return text;
     }
@@ -121,10 +122,13 @@ public static class Crypto
 
     static byte[] IV => iv ??= ConvertFromHex(A_KEY);
 
+    static readonly SearchValues<char> lowerHexDigits = SearchValues.Create("0123456789abcdef");
+
     static Aes Cipher()
     {
+        // The key in force is checked only when it is not the one the cipher was made with (every save asks).
+        if (cipher is not null && string.Equals(Settings.Get(CipherKeySetting), cipherKey, StringComparison.Ordinal)) return cipher;
         var key = B_KEY;
-        if (cipher is not null && string.Equals(key, cipherKey, StringComparison.Ordinal)) return cipher;
         var aes = Aes.Create();
         aes.Key = ConvertFromHex(key);
         cipher?.Dispose();

@@ -51,12 +51,16 @@ public class BoostersOfferBuff : BoostersOfferWithTimer
     /// <summary>Whether <paramref name="loaded"/> of <paramref name="buildings"/> buildings make at least the <paramref name="share"/> that asks for help.</summary>
     public static bool LoadedShareReached(int loaded, int buildings, float share) => buildings > 0 && (float)loaded / buildings >= share;
 
-    /// <summary>Whether the buildings that count as <paramref name="isLoaded"/> make at least the <paramref name="share"/>; none built, no share.</summary>
-    protected static bool LoadedShareReached<T>(List<T>? buildings, Func<T, bool> isLoaded, float share)
+    /// <summary>
+    /// Whether the buildings that count as <paramref name="isLoaded"/> of <paramref name="least"/> make at
+    /// least the <paramref name="share"/>; none built, no share. The test takes its bound as an argument,
+    /// so it captures nothing and is made once (the boosters check every few seconds).
+    /// </summary>
+    protected static bool LoadedShareReached<T>(List<T>? buildings, int least, Func<T, int, bool> isLoaded, float share)
     {
         if (buildings is not { Count: > 0 }) return false;
         int loaded = 0;
-        foreach (var building in buildings) if (isLoaded(building)) loaded++;
+        foreach (var building in buildings) if (isLoaded(building, least)) loaded++;
         return LoadedShareReached(loaded, buildings.Count, share);
     }
 }
@@ -74,7 +78,7 @@ public sealed class CashesBoosterOffer : BoostersOfferBuff
             if (!base.IsRequirementComplete) return false;
             if (ForceAvailable) return true;
             // The desk's own customer is the one paying; the rest wait.
-            return LoadedShareReached(worldController!.BuildingsController?.Cashes, cash => cash.Queue - 1 >= cashQueueAsLoaded, cashLoadedPercent);
+            return LoadedShareReached(worldController!.BuildingsController?.Cashes, cashQueueAsLoaded, static (cash, least) => cash.Queue - 1 >= least, cashLoadedPercent);
         }
     }
 }
@@ -92,8 +96,8 @@ public sealed class ServiceBoosterOffer : BoostersOfferBuff
             if (!base.IsRequirementComplete) return false;
             if (ForceAvailable) return true;
             // Those in the chairs are served; the rest wait.
-            return LoadedShareReached(worldController!.BuildingsController?.Departments,
-                department => department.Queue - department.ProduceCapacity >= departmentQueueAsLoaded, departmentLoadedPercent);
+            return LoadedShareReached(worldController!.BuildingsController?.Departments, departmentQueueAsLoaded,
+                static (department, least) => department.Queue - department.ProduceCapacity >= least, departmentLoadedPercent);
         }
     }
 }
