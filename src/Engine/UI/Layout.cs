@@ -58,8 +58,12 @@ public static class LayoutUtility
     {
         float value = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        // By index here and below: the component list's enumerator through its interface would be
+        // allocated for every measured object of every rebuild.
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
             int p = e.LayoutPriority;
             if (p < priority) continue;
@@ -73,8 +77,9 @@ public static class LayoutUtility
 
     internal static bool Ignores(RectTransform rect)
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is ILayoutIgnorer { IgnoreLayout: true } and Behaviour { IsActiveAndEnabled: true }) return true;
+        var components = rect.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } and Behaviour { IsActiveAndEnabled: true }) return true;
         return false;
     }
 }
@@ -175,25 +180,62 @@ public static class LayoutRebuilder
         Control(root, c => c.SetLayoutVertical());
     }
 
+    // A step may add or remove components or children, so each object's are walked from a copy; the
+    // copies are lists lent out per depth of the walk and given back, so a rebuild (every changed text
+    // makes one) allocates nothing once the walk has been that deep before.
+    static readonly Stack<List<Component>> spareComponentLists = new();
+    static readonly Stack<List<Transform>> spareChildLists = new();
+
+    static List<T> Borrow<T>(Stack<List<T>> spare, IReadOnlyList<T> items)
+    {
+        var list = spare.Count > 0 ? spare.Pop() : new List<T>();
+        for (int i = 0; i < items.Count; i++) list.Add(items[i]);
+        return list;
+    }
+
+    static void GiveBack<T>(Stack<List<T>> spare, List<T> list)
+    {
+        list.Clear();
+        spare.Push(list);
+    }
+
     static void Calculate(RectTransform rect, Action<ILayoutElement> step)
     {
         if (!rect.GameObject.ActiveInHierarchy) return;
         if (HasGroup(rect))
-            foreach (var child in rect.Children)
-                if (child is RectTransform rt) Calculate(rt, step);
-        foreach (var c in rect.GameObject.Components.ToArray())
-            if (c is ILayoutElement e and Behaviour { IsActiveAndEnabled: true }) step(e);
+        {
+            var children = rect.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform rt) Calculate(rt, step);
+        }
+        var components = Borrow(spareComponentLists, rect.GameObject.Components);
+        try
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutElement e and Behaviour { IsActiveAndEnabled: true }) step(e);
+        }
+        finally { GiveBack(spareComponentLists, components); }
     }
 
     static void Control(RectTransform rect, Action<ILayoutController> step)
     {
         if (!rect.GameObject.ActiveInHierarchy) return;
-        var controllers = rect.GameObject.Components.OfType<ILayoutController>()
-            .Where(c => c is Behaviour { IsActiveAndEnabled: true }).ToArray();
-        if (controllers.Length == 0) return;
-        foreach (var c in controllers) if (c is ILayoutSelfController) step(c);
-        foreach (var c in controllers) if (c is not ILayoutSelfController) step(c);
-        foreach (var child in rect.Children.ToArray())
-            if (child is RectTransform rt) Control(rt, step);
+        var controllers = Borrow(spareComponentLists, rect.GameObject.Components);
+        try
+        {
+            // The controllers that are on: those that size their own object first, then those that place children.
+            controllers.RemoveAll(static c => c is not (ILayoutController and Behaviour { IsActiveAndEnabled: true }));
+            if (controllers.Count == 0) return;
+            for (int i = 0; i < controllers.Count; i++) if (controllers[i] is ILayoutSelfController) step((ILayoutController)controllers[i]);
+            for (int i = 0; i < controllers.Count; i++) if (controllers[i] is not ILayoutSelfController) step((ILayoutController)controllers[i]);
+        }
+        finally { GiveBack(spareComponentLists, controllers); }
+        var children = Borrow(spareChildLists, rect.Children);
+        try
+        {
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform rt) Control(rt, step);
+        }
+        finally { GiveBack(spareChildLists, children); }
     }
 }

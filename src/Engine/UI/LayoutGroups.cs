@@ -52,8 +52,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
-        foreach (var child in RectTransform.Children)
-            if (child is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.Ignores(rt)) rectChildren.Add(rt);
+        var children = RectTransform.Children; // by index: an enumerator through the interface would be allocated each rebuild
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rt && rt.GameObject.ActiveInHierarchy && !LayoutUtility.Ignores(rt)) rectChildren.Add(rt);
     }
 
     public abstract void CalculateLayoutInputVertical();
