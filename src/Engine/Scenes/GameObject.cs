@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -75,11 +77,33 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>
+    /// The first living component that is a T. Lookups run every frame (canvases, controls, scripts), and
+    /// for a class type <c>is T</c> in code shared by all class types asks the runtime's cast cache for
+    /// every component it passes; a sealed T is matched by its exact type instead, one compare each.
+    /// No allocation.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && c.Alive) return t;
+        var list = components;
+        if (ExactType<T>.Matches)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == typeof(T) && c.Alive) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && list[i].Alive) return t;
         return null;
+    }
+
+    /// <summary>Whether being a T means having exactly the type T: true for sealed classes, known once per type.</summary>
+    static class ExactType<T>
+    {
+        public static readonly bool Matches = typeof(T).IsSealed && !typeof(T).IsValueType;
     }
 
     public Component? GetComponent(Type type)

@@ -83,40 +83,71 @@ public static class CanvasDrawList
 
     static Rect? Intersect(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
 
+    /// <summary>
+    /// Adds the graphics of <paramref name="t"/> and its subtree. One pass over each object's components
+    /// finds its canvas, groups, masks and graphics together: the graphics go in with what is known when
+    /// they are met, and are brought in line with the object's own canvas, groups and mask once the pass
+    /// is over (a group or canvas listed after the graphic still governs it). This runs every frame for the
+    /// pointer, so no component is looked up twice and the transform (always first) is not looked at. No
+    /// allocation beyond the list's growth.
+    /// </summary>
     static void Walk(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, List<UIDrawItem> items)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (t != canvas.Transform && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
 
-        // Indexed loops: the list is walked every frame for the pointer, and an enumerator over the
-        // read-only view would be allocated per object.
-        bool hidesOwnGraphic = false, clips = false;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        int first = items.Count;
+        bool ownSeen = false, hidesOwnGraphic = false, clips = false, amended = false;
+        var canvasOfChildren = canvas;
+        var components = go.components;
+        for (int i = 1; i < components.Count; i++)
         {
+            // The sealed kinds first: each is a single type compare; only a graphic needs a class walk.
             switch (components[i])
             {
+                case Canvas own:
+                    // The object's first living canvas speaks for it, as a lookup of its canvas would find it.
+                    if (ownSeen || !own.Alive) break;
+                    ownSeen = true;
+                    if (!own.IsActiveAndEnabled) break;
+                    if (t != canvas.Transform && own.OverrideSorting)
+                    {
+                        // It draws by its own order, as a root of its own walk.
+                        items.RemoveRange(first, items.Count - first);
+                        return;
+                    }
+                    canvasOfChildren = own;
+                    amended = true;
+                    break;
                 case CanvasGroup { IsActiveAndEnabled: true } g:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    amended = true;
                     break;
                 case Mask { IsActiveAndEnabled: true } m:
                     clips = true;
                     hidesOwnGraphic |= !m.ShowMaskGraphic;
+                    amended = true;
                     break;
                 case RectMask2D { IsActiveAndEnabled: true }:
                     clips = true;
                     break;
+                case Graphic { IsActiveAndEnabled: true } g:
+                    items.Add(new UIDrawItem(g, canvas, alpha, g.Maskable ? clip : null, blocks, true));
+                    break;
             }
         }
-        var canvasOfChildren = go.GetComponent<Canvas>() is { IsActiveAndEnabled: true } own ? own : canvas;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
-                items.Add(new UIDrawItem(g, canvasOfChildren, alpha, g.Maskable ? clip : null, blocks, !hidesOwnGraphic));
+        if (amended)
+        {
+            for (int i = first; i < items.Count; i++)
+            {
+                var item = items[i];
+                items[i] = item with { Canvas = canvasOfChildren, Alpha = alpha, BlocksRaycasts = blocks, Visible = !hidesOwnGraphic };
+            }
+        }
 
         if (clips && t is RectTransform rt) clip = Intersect(clip, rt.WorldRect);
-        var children = t.Children;
+        var children = t.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, items);
     }
 }
