@@ -69,27 +69,26 @@ public static class CanvasDrawList
     {
         Rect? clip = null;
         for (var p = t.Parent; p is not null; p = p.Parent)
-            if (p is RectTransform rt && Clips(p.GameObject)) clip = Intersect(clip, rt.WorldRect);
+            if (p is RectTransform rt && Clips(p)) clip = Intersect(clip, rt.WorldRect);
         return clip;
     }
 
-    static bool Clips(GameObject go)
+    static bool Clips(Transform t)
     {
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Mask or RectMask2D && ((Behaviour)components[i]).IsActiveAndEnabled) return true;
+        foreach (var part in InterfaceParts.Of(t))
+            if (part.Kind is InterfacePartKind.Mask or InterfacePartKind.RectMask && ((Behaviour)part.Component).IsActiveAndEnabled) return true;
         return false;
     }
 
     static Rect? Intersect(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
 
     /// <summary>
-    /// Adds the graphics of <paramref name="t"/> and its subtree. One pass over each object's components
-    /// finds its canvas, groups, masks and graphics together: the graphics go in with what is known when
-    /// they are met, and are brought in line with the object's own canvas, groups and mask once the pass
-    /// is over (a group or canvas listed after the graphic still governs it). This runs every frame for the
-    /// pointer, so no component is looked up twice and the transform (always first) is not looked at. No
-    /// allocation beyond the list's growth.
+    /// Adds the graphics of <paramref name="t"/> and its subtree. One pass over each object's interface
+    /// parts (<see cref="InterfaceParts"/>) finds its canvas, groups, masks and graphics together: the
+    /// graphics go in with what is known when they are met, and are brought in line with the object's own
+    /// canvas, groups and mask once the pass is over (a group or canvas listed after the graphic still
+    /// governs it). This runs every frame for the pointer, so nothing is looked up twice and no component
+    /// is type-tested. No allocation beyond the list's growth.
     /// </summary>
     static void Walk(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, List<UIDrawItem> items)
     {
@@ -99,14 +98,13 @@ public static class CanvasDrawList
         int first = items.Count;
         bool ownSeen = false, hidesOwnGraphic = false, clips = false, amended = false;
         var canvasOfChildren = canvas;
-        var components = go.components;
-        for (int i = 1; i < components.Count; i++)
+        foreach (var part in InterfaceParts.Of(t))
         {
-            // The sealed kinds first: each is a single type compare; only a graphic needs a class walk.
-            switch (components[i])
+            switch (part.Kind)
             {
-                case Canvas own:
+                case InterfacePartKind.Canvas:
                     // The object's first living canvas speaks for it, as a lookup of its canvas would find it.
+                    var own = part.Canvas;
                     if (ownSeen || !own.Alive) break;
                     ownSeen = true;
                     if (!own.IsActiveAndEnabled) break;
@@ -119,21 +117,26 @@ public static class CanvasDrawList
                     canvasOfChildren = own;
                     amended = true;
                     break;
-                case CanvasGroup { IsActiveAndEnabled: true } g:
+                case InterfacePartKind.Group:
+                    var g = part.Group;
+                    if (!g.IsActiveAndEnabled) break;
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     amended = true;
                     break;
-                case Mask { IsActiveAndEnabled: true } m:
+                case InterfacePartKind.Mask:
+                    var m = part.Mask;
+                    if (!m.IsActiveAndEnabled) break;
                     clips = true;
                     hidesOwnGraphic |= !m.ShowMaskGraphic;
                     amended = true;
                     break;
-                case RectMask2D { IsActiveAndEnabled: true }:
-                    clips = true;
+                case InterfacePartKind.RectMask:
+                    clips |= ((Behaviour)part.Component).IsActiveAndEnabled;
                     break;
-                case Graphic { IsActiveAndEnabled: true } g:
-                    items.Add(new UIDrawItem(g, canvas, alpha, g.Maskable ? clip : null, blocks, true));
+                case InterfacePartKind.Graphic:
+                    var graphic = part.Graphic;
+                    if (graphic.IsActiveAndEnabled) items.Add(new UIDrawItem(graphic, canvas, alpha, graphic.Maskable ? clip : null, blocks, true));
                     break;
             }
         }
