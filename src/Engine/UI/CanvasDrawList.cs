@@ -12,7 +12,8 @@ public readonly record struct UIDrawItem(Graphic Graphic, Canvas Canvas, float A
 /// <summary>
 /// Every graphic of the enabled canvases in drawing order: canvases by sorting order (then by the
 /// order they were enabled), each canvas in hierarchy order (a parent before its children, children
-/// in sibling order). The renderer draws this list; the pointer tests it from the end.
+/// in sibling order). The renderer draws this list; the pointer's raycast meets the same graphics in the
+/// same order through <see cref="Visit"/> and puts the top-most first.
 /// </summary>
 public static class CanvasDrawList
 {
@@ -31,6 +32,17 @@ public static class CanvasDrawList
     public static void Collect(List<UIDrawItem> items, Rendering.Camera? camera)
     {
         items.Clear();
+        var sink = new ListSink(items);
+        Visit(camera, ref sink);
+    }
+
+    /// <summary>
+    /// Hands every graphic of the draw list to <paramref name="sink"/>, in drawing order, without building
+    /// the list: the pointer's raycast tests each graphic as the walk meets it. The sink is a struct, so
+    /// each kind of sink gets its own compiled walk with its calls inlined.
+    /// </summary>
+    internal static void Visit<TSink>(Rendering.Camera? camera, ref TSink sink) where TSink : struct, IDrawSink
+    {
         roots.Clear();
         var enabled = Canvas.AllEnabled;
         for (int i = 0; i < enabled.Count; i++)
@@ -44,8 +56,20 @@ public static class CanvasDrawList
             var parent = canvas.Transform.Parent;
             float alpha = parent is null ? 1f : CanvasGroup.AlphaOf(parent);
             bool blocks = parent is null || CanvasGroup.BlocksRaycastsOf(parent);
-            Walk(canvas.Transform, canvas, alpha, ClipAbove(canvas.Transform), blocks, items);
+            Walk(canvas.Transform, canvas, alpha, ClipAbove(canvas.Transform), blocks, ref sink);
         }
+    }
+
+    /// <summary>What takes the graphics of a walk, one at a time, as <see cref="UIDrawItem"/> describes them.</summary>
+    internal interface IDrawSink
+    {
+        void Add(Graphic graphic, Canvas canvas, float alpha, Rect? clip, bool blocksRaycasts, bool visible);
+    }
+
+    readonly struct ListSink(List<UIDrawItem> items) : IDrawSink
+    {
+        public void Add(Graphic graphic, Canvas canvas, float alpha, Rect? clip, bool blocksRaycasts, bool visible) =>
+            items.Add(new UIDrawItem(graphic, canvas, alpha, clip, blocksRaycasts, visible));
     }
 
     /// <summary>
@@ -83,22 +107,21 @@ public static class CanvasDrawList
     static Rect? Intersect(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
 
     /// <summary>
-    /// Adds the graphics of <paramref name="t"/> and its subtree. One pass over each object's interface
-    /// parts (<see cref="InterfaceParts"/>) finds its canvas, groups, masks and graphics together: the
-    /// graphics go in with what is known when they are met, and are brought in line with the object's own
-    /// canvas, groups and mask once the pass is over (a group or canvas listed after the graphic still
-    /// governs it). This runs every frame for the pointer, so nothing is looked up twice and no component
-    /// is type-tested. No allocation beyond the list's growth.
+    /// Hands the graphics of <paramref name="t"/> and its subtree to the sink. A first pass over the
+    /// object's interface parts (<see cref="InterfaceParts"/>) settles its canvas, groups and masks, a
+    /// second hands over its graphics with them (a group or canvas listed after a graphic still governs
+    /// it). The parts are a short array sorted out beforehand: no component is type-tested or looked up
+    /// here, and nothing is allocated.
     /// </summary>
-    static void Walk(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, List<UIDrawItem> items)
+    static void Walk<TSink>(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, ref TSink sink) where TSink : struct, IDrawSink
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
 
-        int first = items.Count;
-        bool ownSeen = false, hidesOwnGraphic = false, clips = false, amended = false;
+        bool ownSeen = false, hidesOwnGraphic = false, clips = false, hasGraphics = false;
         var canvasOfChildren = canvas;
-        foreach (var part in InterfaceParts.Of(t))
+        var parts = InterfaceParts.Of(t);
+        foreach (var part in parts)
         {
             switch (part.Kind)
             {
@@ -108,49 +131,39 @@ public static class CanvasDrawList
                     if (ownSeen || !own.Alive) break;
                     ownSeen = true;
                     if (!own.IsActiveAndEnabled) break;
-                    if (t != canvas.Transform && own.OverrideSorting)
-                    {
-                        // It draws by its own order, as a root of its own walk.
-                        items.RemoveRange(first, items.Count - first);
-                        return;
-                    }
+                    // A canvas that sorts by its own order is the root of a walk of its own.
+                    if (t != canvas.Transform && own.OverrideSorting) return;
                     canvasOfChildren = own;
-                    amended = true;
                     break;
                 case InterfacePartKind.Group:
                     var g = part.Group;
                     if (!g.IsActiveAndEnabled) break;
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                    amended = true;
                     break;
                 case InterfacePartKind.Mask:
                     var m = part.Mask;
                     if (!m.IsActiveAndEnabled) break;
                     clips = true;
                     hidesOwnGraphic |= !m.ShowMaskGraphic;
-                    amended = true;
                     break;
                 case InterfacePartKind.RectMask:
                     clips |= ((Behaviour)part.Component).IsActiveAndEnabled;
                     break;
                 case InterfacePartKind.Graphic:
-                    var graphic = part.Graphic;
-                    if (graphic.IsActiveAndEnabled) items.Add(new UIDrawItem(graphic, canvas, alpha, graphic.Maskable ? clip : null, blocks, true));
+                    hasGraphics = true;
                     break;
             }
         }
-        if (amended)
+        if (hasGraphics)
         {
-            for (int i = first; i < items.Count; i++)
-            {
-                var item = items[i];
-                items[i] = item with { Canvas = canvasOfChildren, Alpha = alpha, BlocksRaycasts = blocks, Visible = !hidesOwnGraphic };
-            }
+            foreach (var part in parts)
+                if (part.Kind == InterfacePartKind.Graphic && part.Graphic is { IsActiveAndEnabled: true } graphic)
+                    sink.Add(graphic, canvasOfChildren, alpha, graphic.Maskable ? clip : null, blocks, !hidesOwnGraphic);
         }
 
         if (clips && t is RectTransform rt) clip = Intersect(clip, rt.WorldRect);
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, items);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, ref sink);
     }
 }
