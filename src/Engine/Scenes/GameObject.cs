@@ -122,9 +122,25 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && c.Alive) list.Add(t);
+        AddComponentsTo(list);
         return list;
+    }
+
+    /// <summary>Adds the living components that are a T to <paramref name="list"/>, matched as <see cref="GetComponent{T}"/> does.</summary>
+    void AddComponentsTo<T>(List<T> list) where T : class
+    {
+        var own = components;
+        if (ExactType<T>.Matches)
+        {
+            for (int i = 0; i < own.Count; i++)
+            {
+                var c = own[i];
+                if (c.GetType() == typeof(T) && c.Alive) list.Add(Unsafe.As<T>(c));
+            }
+            return;
+        }
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is T t && own[i].Alive) list.Add(t);
     }
 
     /// <summary>The first T on this object or a descendant, depth-first pre-order, this object first.</summary>
@@ -152,8 +168,7 @@ public sealed class GameObject : EngineObject
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!Alive || (!includeInactive && !activeInHierarchy)) return;
-        foreach (var c in components)
-            if (c is T t && c.Alive) list.Add(t);
+        AddComponentsTo(list);
         foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
