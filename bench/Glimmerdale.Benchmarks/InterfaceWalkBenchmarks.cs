@@ -32,9 +32,6 @@ public class InterfaceWalkBenchmarks
         CanvasDrawList.Collect(items);
         control = items.Select(i => i.Graphic.GameObject).FirstOrDefault(g => g.GetComponent<Selectable>() is not null && g.GetComponent<Image>() is not null)
                   ?? throw new InvalidOperationException("The HUD shows no control.");
-        int nodes = 0, comps = 0, masks = 0, roots = 0; var kinds = new Dictionary<string,int>();
-        foreach (var c in Canvas.AllEnabled) if (c.IsRootCanvas) { roots++; foreach (var t in c.GetComponentsInChildren<Transform>()) { nodes++; comps += t.GameObject.Components.Count; foreach (var k in t.GameObject.Components) { var n = k.GetType().Name; kinds[n] = kinds.GetValueOrDefault(n) + 1; } if (t.GameObject.GetComponent<Mask>() is not null || t.GameObject.GetComponent<RectMask2D>() is not null) masks++; } }
-        Console.WriteLine($"COUNTS roots {roots} nodes {nodes} comps {comps} masks {masks} items {items.Count} targets {items.Count(i => i.Graphic.RaycastTarget && i.BlocksRaycasts)} :: " + string.Join(", ", kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")));
     }
 
     [GlobalCleanup]

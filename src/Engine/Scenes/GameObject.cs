@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Scenes;
 
 /// <summary>
@@ -77,33 +75,11 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    /// <summary>
-    /// The first living component that is a T. Lookups run every frame (canvases, controls, scripts), and
-    /// for a class type <c>is T</c> in code shared by all class types asks the runtime's cast cache for
-    /// every component it passes; a sealed T is matched by its exact type instead, one compare each.
-    /// No allocation.
-    /// </summary>
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
-        if (ExactType<T>.Matches)
-        {
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.GetType() == typeof(T) && c.Alive) return Unsafe.As<T>(c);
-            }
-            return null;
-        }
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && list[i].Alive) return t;
+        foreach (var c in components)
+            if (c is T t && c.Alive) return t;
         return null;
-    }
-
-    /// <summary>Whether being a T means having exactly the type T: true for sealed classes, known once per type.</summary>
-    static class ExactType<T>
-    {
-        public static readonly bool Matches = typeof(T).IsSealed && !typeof(T).IsValueType;
     }
 
     public Component? GetComponent(Type type)
@@ -122,25 +98,9 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        AddComponentsTo(list);
+        foreach (var c in components)
+            if (c is T t && c.Alive) list.Add(t);
         return list;
-    }
-
-    /// <summary>Adds the living components that are a T to <paramref name="list"/>, matched as <see cref="GetComponent{T}"/> does.</summary>
-    void AddComponentsTo<T>(List<T> list) where T : class
-    {
-        var own = components;
-        if (ExactType<T>.Matches)
-        {
-            for (int i = 0; i < own.Count; i++)
-            {
-                var c = own[i];
-                if (c.GetType() == typeof(T) && c.Alive) list.Add(Unsafe.As<T>(c));
-            }
-            return;
-        }
-        for (int i = 0; i < own.Count; i++)
-            if (own[i] is T t && own[i].Alive) list.Add(t);
     }
 
     /// <summary>The first T on this object or a descendant, depth-first pre-order, this object first.</summary>
@@ -168,7 +128,8 @@ public sealed class GameObject : EngineObject
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!Alive || (!includeInactive && !activeInHierarchy)) return;
-        AddComponentsTo(list);
+        foreach (var c in components)
+            if (c is T t && c.Alive) list.Add(t);
         foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 

@@ -100,7 +100,7 @@ public static class CanvasDrawList
     static bool Clips(Transform t)
     {
         foreach (var part in InterfaceParts.Of(t))
-            if (part.Kind is InterfacePartKind.Mask or InterfacePartKind.RectMask && ((Behaviour)part.Component).IsActiveAndEnabled) return true;
+            if (part.Kind is InterfacePartKind.Mask or InterfacePartKind.RectMask && part.Behaviour.IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -148,7 +148,7 @@ public static class CanvasDrawList
                     hidesOwnGraphic |= !m.ShowMaskGraphic;
                     break;
                 case InterfacePartKind.RectMask:
-                    clips |= ((Behaviour)part.Component).IsActiveAndEnabled;
+                    clips |= part.Behaviour.IsActiveAndEnabled;
                     break;
                 case InterfacePartKind.Graphic:
                     hasGraphics = true;

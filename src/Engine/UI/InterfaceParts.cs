@@ -7,12 +7,12 @@ namespace Engine.UI;
 internal enum InterfacePartKind : byte { Canvas, Group, Mask, RectMask, Graphic }
 
 /// <summary>One component that the walks over the canvases care about, with its kind known.</summary>
-internal readonly record struct InterfacePart(Component Component, InterfacePartKind Kind)
+internal readonly record struct InterfacePart(Behaviour Behaviour, InterfacePartKind Kind)
 {
-    public Canvas Canvas => Unsafe.As<Canvas>(Component);
-    public CanvasGroup Group => Unsafe.As<CanvasGroup>(Component);
-    public Mask Mask => Unsafe.As<Mask>(Component);
-    public Graphic Graphic => Unsafe.As<Graphic>(Component);
+    public Canvas Canvas => Unsafe.As<Canvas>(Behaviour);
+    public CanvasGroup Group => Unsafe.As<CanvasGroup>(Behaviour);
+    public Mask Mask => Unsafe.As<Mask>(Behaviour);
+    public Graphic Graphic => Unsafe.As<Graphic>(Behaviour);
 }
 
 /// <summary>
@@ -65,7 +65,7 @@ internal sealed class InterfaceParts
                 default: continue;
             }
             if (count == parts.Length) Array.Resize(ref parts, Math.Max(2, count * 2));
-            parts[count++] = new InterfacePart(components[i], kind);
+            parts[count++] = new InterfacePart(Unsafe.As<Behaviour>(components[i]), kind);
         }
         componentCount = components.Count;
         lastComponent = components[^1];
