@@ -18,7 +18,7 @@ internal readonly record struct InterfacePart(Behaviour Behaviour, InterfacePart
 /// <summary>
 /// The canvases, canvas groups, masks and graphics among an object's components, in component order.
 /// The draw list and the canvas groups' questions walk the interface every frame; a type test on every
-/// component of every object (a class walk for each one that is not a graphic) was most of their cost,
+/// component of every object (a class walk for each one that is not a graphic) was much of their cost,
 /// so a rectangle keeps its object's parts and sorts them out again only when its components change.
 /// Components are only ever appended or removed, so the count and the last component tell a changed
 /// list from the one sorted out. Whether each part is alive and enabled is asked at the walk, as before.
@@ -30,7 +30,10 @@ internal sealed class InterfaceParts
     int componentCount = -1;
     Component? lastComponent;
 
-    /// <summary>Scratch for a plain transform, which keeps no parts; used up before a walk goes deeper.</summary>
+    /// <summary>
+    /// Scratch for a plain transform, which keeps no parts (and carries no graphic): each walk is done with
+    /// it before it asks about another object.
+    /// </summary>
     static readonly InterfaceParts loose = new();
 
     /// <summary>The parts of <paramref name="t"/>'s object, sorted out again only when its components changed.</summary>
