@@ -195,11 +195,10 @@ public sealed class CanvasGroup : Behaviour
         for (Transform? at = t; at is not null; at = at.Parent)
         {
             bool stop = false;
-            // Indexed: controls ask every frame, and an enumerator over the read-only view allocates.
-            var components = at.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
+            // Every control asks each frame, through all its parents: only the parts, no type tests.
+            foreach (var part in InterfaceParts.Of(at))
             {
-                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
+                if (part.Kind != InterfacePartKind.Group || part.Group is not { IsActiveAndEnabled: true } g) continue;
                 value = combine(value, g);
                 stop |= g.IgnoreParentGroups;
             }

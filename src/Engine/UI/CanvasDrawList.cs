@@ -12,7 +12,8 @@ public readonly record struct UIDrawItem(Graphic Graphic, Canvas Canvas, float A
 /// <summary>
 /// Every graphic of the enabled canvases in drawing order: canvases by sorting order (then by the
 /// order they were enabled), each canvas in hierarchy order (a parent before its children, children
-/// in sibling order). The renderer draws this list; the pointer tests it from the end.
+/// in sibling order). The renderer draws this list; the pointer's raycast meets the same graphics in the
+/// same order through <see cref="Visit"/> and puts the top-most first.
 /// </summary>
 public static class CanvasDrawList
 {
@@ -31,6 +32,17 @@ public static class CanvasDrawList
     public static void Collect(List<UIDrawItem> items, Rendering.Camera? camera)
     {
         items.Clear();
+        var sink = new ListSink(items);
+        Visit(camera, ref sink);
+    }
+
+    /// <summary>
+    /// Hands every graphic of the draw list to <paramref name="sink"/>, in drawing order, without building
+    /// the list: the pointer's raycast tests each graphic as the walk meets it. The sink is a struct, so
+    /// each kind of sink gets its own compiled walk with its calls inlined.
+    /// </summary>
+    internal static void Visit<TSink>(Rendering.Camera? camera, ref TSink sink) where TSink : struct, IDrawSink
+    {
         roots.Clear();
         var enabled = Canvas.AllEnabled;
         for (int i = 0; i < enabled.Count; i++)
@@ -44,8 +56,20 @@ public static class CanvasDrawList
             var parent = canvas.Transform.Parent;
             float alpha = parent is null ? 1f : CanvasGroup.AlphaOf(parent);
             bool blocks = parent is null || CanvasGroup.BlocksRaycastsOf(parent);
-            Walk(canvas.Transform, canvas, alpha, ClipAbove(canvas.Transform), blocks, items);
+            Walk(canvas.Transform, canvas, alpha, ClipAbove(canvas.Transform), blocks, ref sink);
         }
+    }
+
+    /// <summary>What takes the graphics of a walk, one at a time, as <see cref="UIDrawItem"/> describes them.</summary>
+    internal interface IDrawSink
+    {
+        void Add(Graphic graphic, Canvas canvas, float alpha, Rect? clip, bool blocksRaycasts, bool visible);
+    }
+
+    readonly struct ListSink(List<UIDrawItem> items) : IDrawSink
+    {
+        public void Add(Graphic graphic, Canvas canvas, float alpha, Rect? clip, bool blocksRaycasts, bool visible) =>
+            items.Add(new UIDrawItem(graphic, canvas, alpha, clip, blocksRaycasts, visible));
     }
 
     /// <summary>
@@ -69,54 +93,77 @@ public static class CanvasDrawList
     {
         Rect? clip = null;
         for (var p = t.Parent; p is not null; p = p.Parent)
-            if (p is RectTransform rt && Clips(p.GameObject)) clip = Intersect(clip, rt.WorldRect);
+            if (p is RectTransform rt && Clips(p)) clip = Intersect(clip, rt.WorldRect);
         return clip;
     }
 
-    static bool Clips(GameObject go)
+    static bool Clips(Transform t)
     {
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Mask or RectMask2D && ((Behaviour)components[i]).IsActiveAndEnabled) return true;
+        foreach (var part in InterfaceParts.Of(t))
+            if (part.Kind is InterfacePartKind.Mask or InterfacePartKind.RectMask && part.Behaviour.IsActiveAndEnabled) return true;
         return false;
     }
 
     static Rect? Intersect(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
 
-    static void Walk(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, List<UIDrawItem> items)
+    /// <summary>
+    /// Hands the graphics of <paramref name="t"/> and its subtree to the sink. A first pass over the
+    /// object's interface parts (<see cref="InterfaceParts"/>) settles its canvas, groups and masks, a
+    /// second hands over its graphics with them (a group or canvas listed after a graphic still governs
+    /// it). The parts are a short array sorted out beforehand: no component is type-tested or looked up
+    /// here, and nothing is allocated.
+    /// </summary>
+    static void Walk<TSink>(Transform t, Canvas canvas, float alpha, Rect? clip, bool blocks, ref TSink sink) where TSink : struct, IDrawSink
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (t != canvas.Transform && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
 
-        // Indexed loops: the list is walked every frame for the pointer, and an enumerator over the
-        // read-only view would be allocated per object.
-        bool hidesOwnGraphic = false, clips = false;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        bool ownSeen = false, hidesOwnGraphic = false, clips = false, hasGraphics = false;
+        var canvasOfChildren = canvas;
+        var parts = InterfaceParts.Of(t);
+        foreach (var part in parts)
         {
-            switch (components[i])
+            switch (part.Kind)
             {
-                case CanvasGroup { IsActiveAndEnabled: true } g:
+                case InterfacePartKind.Canvas:
+                    // The object's first living canvas speaks for it, as a lookup of its canvas would find it.
+                    var own = part.Canvas;
+                    if (ownSeen || !own.Alive) break;
+                    ownSeen = true;
+                    if (!own.IsActiveAndEnabled) break;
+                    // A canvas that sorts by its own order is the root of a walk of its own.
+                    if (t != canvas.Transform && own.OverrideSorting) return;
+                    canvasOfChildren = own;
+                    break;
+                case InterfacePartKind.Group:
+                    var g = part.Group;
+                    if (!g.IsActiveAndEnabled) break;
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     break;
-                case Mask { IsActiveAndEnabled: true } m:
+                case InterfacePartKind.Mask:
+                    var m = part.Mask;
+                    if (!m.IsActiveAndEnabled) break;
                     clips = true;
                     hidesOwnGraphic |= !m.ShowMaskGraphic;
                     break;
-                case RectMask2D { IsActiveAndEnabled: true }:
-                    clips = true;
+                case InterfacePartKind.RectMask:
+                    clips |= part.Behaviour.IsActiveAndEnabled;
+                    break;
+                case InterfacePartKind.Graphic:
+                    hasGraphics = true;
                     break;
             }
         }
-        var canvasOfChildren = go.GetComponent<Canvas>() is { IsActiveAndEnabled: true } own ? own : canvas;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
-                items.Add(new UIDrawItem(g, canvasOfChildren, alpha, g.Maskable ? clip : null, blocks, !hidesOwnGraphic));
+        if (hasGraphics)
+        {
+            foreach (var part in parts)
+                if (part.Kind == InterfacePartKind.Graphic && part.Graphic is { IsActiveAndEnabled: true } graphic)
+                    sink.Add(graphic, canvasOfChildren, alpha, graphic.Maskable ? clip : null, blocks, !hidesOwnGraphic);
+        }
 
         if (clips && t is RectTransform rt) clip = Intersect(clip, rt.WorldRect);
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, items);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvasOfChildren, alpha, clip, blocks, ref sink);
     }
 }

@@ -24,7 +24,6 @@ public sealed class EventSystem : Behaviour
     [SerializeField] int pixelDragThreshold = 10;
 
     readonly Dictionary<int, PointerEventData> pointers = new();
-    readonly List<UIDrawItem> drawList = new();
     readonly List<RaycastResult> hits = new();
     GameObject? selected;
     bool selecting;
@@ -86,16 +85,28 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
     {
         results.Clear();
-        CanvasDrawList.Collect(drawList);
-        for (int i = drawList.Count - 1; i >= 0; i--)
+        var sink = new RaycastSink(screenPosition, results);
+        CanvasDrawList.Visit(null, ref sink);
+        results.Reverse(); // met in drawing order; the top-most comes first
+    }
+
+    /// <summary>
+    /// Tests each graphic of the draw list against the pointer as the walk meets it (runs every frame:
+    /// no list of graphics is built). A graphic counts when it catches the pointer, its groups let the
+    /// pointer through to it and its masks show the point.
+    /// </summary>
+    struct RaycastSink(Vector2 point, List<RaycastResult> results) : CanvasDrawList.IDrawSink
+    {
+        int index;
+
+        public void Add(Graphic graphic, Canvas canvas, float alpha, Rect? clip, bool blocksRaycasts, bool visible)
         {
-            var item = drawList[i];
-            var g = item.Graphic;
-            if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
-            if (item.Clip is { } clip && !clip.Contains(screenPosition)) continue;
-            if (!g.Raycast(screenPosition)) continue;
-            var sortingCanvas = item.Canvas.OverrideSorting ? item.Canvas : item.Canvas.RootCanvas;
-            results.Add(new RaycastResult(g.GameObject, g, item.Canvas, sortingCanvas.SortingOrder, i, screenPosition));
+            int depth = index++;
+            if (!graphic.RaycastTarget || !blocksRaycasts) return;
+            if (clip is { } c && !c.Contains(point)) return;
+            if (!graphic.Raycast(point)) return;
+            var sortingCanvas = canvas.OverrideSorting ? canvas : canvas.RootCanvas;
+            results.Add(new RaycastResult(graphic.GameObject, graphic, canvas, sortingCanvas.SortingOrder, depth, point));
         }
     }
 

@@ -21,6 +21,9 @@ public class RectTransform : Transform
     Vector2 size = new(100, 100);
     Vector2 placedLocal;
 
+    /// <summary>The interface components of this object, kept for the walks over the canvases.</summary>
+    internal InterfaceParts? interfaceParts;
+
     /// <summary>Counts changes of this rectangle's size or pivot, so graphics and layouts know when to rebuild.</summary>
     public int RectVersion { get; private set; }
 

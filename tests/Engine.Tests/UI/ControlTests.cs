@@ -114,4 +114,24 @@ public class ControlTests
         Assert.Equal(0.25f, items["Icon"].Alpha);
         Assert.Equal(0.8f, items["Alone"].Alpha);
     }
+
+    [Fact]
+    public void ComponentsAddedOrDestroyedBetweenWalksShowInTheNext()
+    {
+        using var scene = new UiScene();
+        var panel = scene.Make("Panel");
+        var first = panel.GameObject.AddComponent<Image>();
+        Assert.Equal(1f, Assert.Single(CanvasDrawList.Collect()).Alpha);
+
+        // A group added after the graphic still fades it.
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Assert.Equal(0.5f, Assert.Single(CanvasDrawList.Collect()).Alpha);
+
+        // One component out and another in: as many components as before, but another list.
+        Engine.Scenes.EngineObject.DestroyImmediate(first);
+        var second = panel.GameObject.AddComponent<RawImage>();
+        var item = Assert.Single(CanvasDrawList.Collect());
+        Assert.Same(second, item.Graphic);
+        Assert.Equal(0.5f, item.Alpha);
+    }
 }
