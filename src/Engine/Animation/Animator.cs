@@ -206,23 +206,38 @@ public sealed class Animator : Behaviour
         }
         if (r.Pose is null)
         {
-            r.Pose = new AnimatorPose(r.Controller);
+            r.Pose = new AnimatorPose(r.Controller, r.Layers.Length);
             r.Pose.Bind(this, r.Controller);
         }
         var pose = r.Pose;
-        pose.Begin();
         for (int i = 0; i < r.Layers.Length; i++)
         {
             var l = r.Layers[i];
             float weight = i == 0 ? 1f : l.Weight;
-            if (weight <= 0f || l.Current is null) continue;
+            if (weight <= 0f || l.Current is null)
+            {
+                pose.SetLayer(i, false, 0f, null, 0f, 0f, null, 0f, 0f);
+                continue;
+            }
             float fade = l.Next is null ? 0f : Mathf.Clamp01(l.FadeTime / l.FadeDuration);
-            pose.BeginLayer();
-            pose.AddState(l.Current.State.Motion, ClipTime(l.Current), 1f - fade);
-            if (l.Next is not null) pose.AddState(l.Next.State.Motion, ClipTime(l.Next), fade);
-            pose.EndLayer(weight);
+            if (l.Next is null) pose.SetLayer(i, true, weight, Curves(pose, l.Current), ClipTime(l.Current), 1f - fade, null, 0f, 0f);
+            else pose.SetLayer(i, true, weight, Curves(pose, l.Current), ClipTime(l.Current), 1f - fade, Curves(pose, l.Next), ClipTime(l.Next), fade);
         }
+        pose.Build();
         pose.Write();
+    }
+
+    /// <summary>The pose's curves of the clip a state plays, found once while it plays that clip in that pose.</summary>
+    static AnimatorPose.ClipCurves? Curves(AnimatorPose pose, Playing playing)
+    {
+        var clip = playing.State.Motion;
+        if (playing.CurvesPose != pose || playing.CurvesClip != clip)
+        {
+            playing.Curves = pose.CurvesOf(clip);
+            playing.CurvesPose = pose;
+            playing.CurvesClip = clip;
+        }
+        return playing.Curves;
     }
 
     void StepLayer(Run r, int index, float dt)
@@ -250,10 +265,11 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        var transition = FindTransition(r, l, l.Current);
-        if (transition is null) return;
-        foreach (var c in transition.Conditions)
-            if (r.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorControllerParameterType.Trigger) p.Bool = false;
+        var taken = FindTransition(r, l, l.Current);
+        if (taken is null) return;
+        var transition = taken.Transition;
+        foreach (var p in taken.Parameters)
+            if (p is { Type: AnimatorControllerParameterType.Trigger }) p.Bool = false;
         var next = r.Take(transition.Destination, 0f);
         if (transition.Duration > 0f)
         {
@@ -308,28 +324,30 @@ public sealed class Animator : Behaviour
         }
     }
 
-    // Indexed loops: these run for every animator every frame, and the lists are read through interfaces.
-    static AnimatorStateTransition? FindTransition(Run r, LayerRun l, Playing current)
+    // These run for every animator every frame: the transitions are walked as arrays, with the
+    // parameters their conditions test found once, instead of by name on every check.
+    static ResolvedTransition? FindTransition(Run r, LayerRun l, Playing current)
     {
-        var fromAny = l.Layer.StateMachine.AnyStateTransitions;
-        for (int i = 0; i < fromAny.Count; i++)
+        var fromAny = r.Resolve(l.Layer.StateMachine.AnyStateTransitions, ref l.AnyState, ref l.AnyStateAt);
+        for (int i = 0; i < fromAny.Length; i++)
         {
             var t = fromAny[i];
-            if ((t.CanTransitionToSelf || t.Destination != current.State) && Passes(r, t, current)) return t;
+            if ((t.Transition.CanTransitionToSelf || t.Transition.Destination != current.State) && Passes(t, current)) return t;
         }
-        var own = current.State.Transitions;
-        for (int i = 0; i < own.Count; i++)
-            if (Passes(r, own[i], current)) return own[i];
+        var own = r.Resolve(current.State, ref current.Transitions, ref current.TransitionsAt);
+        for (int i = 0; i < own.Length; i++)
+            if (Passes(own[i], current)) return own[i];
         return null;
     }
 
-    static bool Passes(Run r, AnimatorStateTransition t, Playing current)
+    static bool Passes(ResolvedTransition resolved, Playing current)
     {
-        var conditions = t.Conditions;
-        if (!t.HasExitTime && conditions.Count == 0) return false;
+        var t = resolved.Transition;
+        var conditions = resolved.Conditions;
+        if (!t.HasExitTime && conditions.Length == 0) return false;
         if (t.HasExitTime && !ExitTimeReached(current, t.ExitTime)) return false;
-        for (int i = 0; i < conditions.Count; i++)
-            if (!r.Parameters.TryGetValue(conditions[i].Parameter, out var p) || !p.Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Length; i++)
+            if (resolved.Parameters[i] is not { } p || !p.Holds(conditions[i])) return false;
         return true;
     }
 
@@ -471,6 +489,35 @@ public sealed class Animator : Behaviour
             return copies;
         }
 
+        /// <summary>
+        /// A list of transitions with their conditions' parameters, kept in <paramref name="cached"/> and
+        /// found again only when transitions or conditions were added since (<paramref name="at"/> holds
+        /// the authoring count it was made at).
+        /// </summary>
+        public ResolvedTransition[] Resolve(IReadOnlyList<AnimatorStateTransition> transitions, ref ResolvedTransition[]? cached, ref int at)
+        {
+            int version = AnimatorStateTransition.AuthoringCount;
+            if (cached is not null && at == version) return cached;
+            var resolved = new ResolvedTransition[transitions.Count];
+            for (int i = 0; i < resolved.Length; i++) resolved[i] = new ResolvedTransition(transitions[i], this);
+            at = version;
+            return cached = resolved;
+        }
+
+        // A state's own transitions, resolved once for the run: walkers enter the same few states all day.
+        readonly Dictionary<AnimatorState, (ResolvedTransition[]? list, int at)> stateTransitions = new();
+
+        /// <summary>A state's own transitions as <see cref="Resolve(IReadOnlyList{AnimatorStateTransition}, ref ResolvedTransition[], ref int)"/> gives them, shared by every time the run plays the state.</summary>
+        public ResolvedTransition[] Resolve(AnimatorState state, ref ResolvedTransition[]? cached, ref int at)
+        {
+            if (cached is not null && at == AnimatorStateTransition.AuthoringCount) return cached;
+            stateTransitions.TryGetValue(state, out var known);
+            var list = Resolve(state.Transitions, ref known.list, ref known.at);
+            stateTransitions[state] = known;
+            at = known.at;
+            return cached = list;
+        }
+
         public float SpeedMultiplier(AnimatorState state) =>
             state.SpeedParameter is { } name && Parameters.TryGetValue(name, out var p) && p.Type == AnimatorControllerParameterType.Float ? p.Float : 1f;
     }
@@ -484,6 +531,8 @@ public sealed class Animator : Behaviour
         public Playing? Current = layer.StateMachine.DefaultState is { } s ? new Playing(s, 0f) : null;
         public Playing? Next;
         public float FadeTime, FadeDuration;
+        public ResolvedTransition[]? AnyState;
+        public int AnyStateAt;
         public (AnimatorState state, float normalizedTime)? Pending;
     }
 
@@ -496,16 +545,42 @@ public sealed class Animator : Behaviour
         public long EnteredAt;
         /// <summary>The run's copies of the state's behaviours, looked up once: every update of the state notifies them.</summary>
         public StateMachineBehaviour[]? Behaviours;
+        /// <summary>The curves <see cref="CurvesPose"/> adds for <see cref="CurvesClip"/>, the state's clip when they were looked up.</summary>
+        public AnimatorPose.ClipCurves? Curves;
+        public AnimatorPose? CurvesPose;
+        public AnimationClip? CurvesClip;
+        /// <summary>The state's own transitions as the run tests them.</summary>
+        public ResolvedTransition[]? Transitions;
+        public int TransitionsAt;
 
         public Playing Reset(AnimatorState state, float time)
         {
             State = state;
             Behaviours = null;
+            Curves = null;
+            CurvesPose = null;
+            CurvesClip = null;
+            Transitions = null;
             Time = PreviousTime = time;
             Entered = Started = false;
             EnteredAt = 0;
             return this;
         }
+    }
+
+    /// <summary>A transition with its conditions as they were when it was resolved, and the run's parameter each tests (null: the run has none by that name).</summary>
+    sealed class ResolvedTransition
+    {
+        public ResolvedTransition(AnimatorStateTransition transition, Run run)
+        {
+            Transition = transition;
+            Conditions = transition.Conditions.ToArray();
+            Parameters = Conditions.Select(c => run.Parameters.GetValueOrDefault(c.Parameter)).ToArray();
+        }
+
+        public readonly AnimatorStateTransition Transition;
+        public readonly AnimatorCondition[] Conditions;
+        public readonly Parameter?[] Parameters;
     }
 
     sealed class Parameter(AnimatorControllerParameterType type)

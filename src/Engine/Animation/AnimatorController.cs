@@ -110,6 +110,7 @@ public sealed class AnimatorStateMachine
     {
         var transition = new AnimatorStateTransition(destination);
         anyStateTransitions.Add(transition);
+        AnimatorStateTransition.Authored();
         return transition;
     }
 
@@ -149,6 +150,7 @@ public sealed class AnimatorState(string name)
     {
         var transition = new AnimatorStateTransition(destination);
         transitions.Add(transition);
+        AnimatorStateTransition.Authored();
         return transition;
     }
 
@@ -190,8 +192,20 @@ public sealed class AnimatorStateTransition(AnimatorState destination)
     {
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         conditions.Add(new AnimatorCondition(mode, threshold, parameter));
+        Authored();
         return this;
     }
+
+    /// <summary>
+    /// Counts transitions and conditions added anywhere. Animators keep the transitions they test with
+    /// their parameters found, and find them again when this moved on; authoring happens while a scene
+    /// is built, so in play it stands still.
+    /// </summary>
+    internal static int AuthoringCount => authoringCount;
+
+    static int authoringCount;
+
+    internal static void Authored() => Interlocked.Increment(ref authoringCount);
 }
 
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter);
