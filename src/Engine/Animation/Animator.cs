@@ -228,7 +228,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The pose's curves of the clip a state plays, found once while it plays that clip in that pose.</summary>
-    static AnimatorPose.ClipCurves? Curves(AnimatorPose pose, Playing playing)
+    static AnimatorPose.Channel[]? Curves(AnimatorPose pose, Playing playing)
     {
         var clip = playing.State.Motion;
         if (playing.CurvesPose != pose || playing.CurvesClip != clip)
@@ -505,12 +505,19 @@ public sealed class Animator : Behaviour
         }
 
         // A state's own transitions, resolved once for the run: walkers enter the same few states all day.
-        readonly Dictionary<AnimatorState, (ResolvedTransition[]? list, int at)> stateTransitions = new();
+        Dictionary<AnimatorState, (ResolvedTransition[]? list, int at)>? stateTransitions;
 
         /// <summary>A state's own transitions as <see cref="Resolve(IReadOnlyList{AnimatorStateTransition}, ref ResolvedTransition[], ref int)"/> gives them, shared by every time the run plays the state.</summary>
         public ResolvedTransition[] Resolve(AnimatorState state, ref ResolvedTransition[]? cached, ref int at)
         {
             if (cached is not null && at == AnimatorStateTransition.AuthoringCount) return cached;
+            if (state.Transitions.Count == 0 && stateTransitions is null)
+            {
+                // Most states are left by the game's own calls: nothing to keep for them.
+                at = AnimatorStateTransition.AuthoringCount;
+                return cached = [];
+            }
+            stateTransitions ??= new();
             stateTransitions.TryGetValue(state, out var known);
             var list = Resolve(state.Transitions, ref known.list, ref known.at);
             stateTransitions[state] = known;
@@ -546,7 +553,7 @@ public sealed class Animator : Behaviour
         /// <summary>The run's copies of the state's behaviours, looked up once: every update of the state notifies them.</summary>
         public StateMachineBehaviour[]? Behaviours;
         /// <summary>The curves <see cref="CurvesPose"/> adds for <see cref="CurvesClip"/>, the state's clip when they were looked up.</summary>
-        public AnimatorPose.ClipCurves? Curves;
+        public AnimatorPose.Channel[]? Curves;
         public AnimatorPose? CurvesPose;
         public AnimationClip? CurvesClip;
         /// <summary>The state's own transitions as the run tests them.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Scenes;
 
@@ -28,7 +27,11 @@ sealed class AnimatorPose
         public EngineObject? TargetObject;
     }
 
-    /// <summary>A curve of a clip at its place in the pose, with the key segment it was evaluated in last.</summary>
+    /// <summary>
+    /// A curve of a clip at its place in the pose, with the key segment it was evaluated in last. A clip's
+    /// channels are one array per pose, which the states playing the clip hold on to, so adding a state
+    /// looks nothing up.
+    /// </summary>
     internal struct Channel(int index, AnimationCurve curve, bool stepped)
     {
         public readonly int Index = index;
@@ -37,29 +40,19 @@ sealed class AnimatorPose
         public int Segment = AnimationCurve.NoSegment;
     }
 
-    /// <summary>
-    /// The curves of one clip as this pose adds them. States hold on to it while they play, so adding a
-    /// state looks nothing up.
-    /// </summary>
-    public sealed class ClipCurves
-    {
-        internal ClipCurves(Channel[] channels) => this.channels = channels;
-        internal readonly Channel[] channels;
-    }
-
     /// <summary>What a layer played in the update the pose was last built for.</summary>
     struct LayerInput
     {
         public bool On;
         public float Weight;
-        public ClipCurves? A, B;
+        public Channel[]? A, B;
         public float TimeA, ShareA, TimeB, ShareB;
     }
 
     static readonly HashSet<string> reportedMissing = new();
 
-    readonly List<Property> properties = new();
-    readonly Dictionary<AnimationClip, ClipCurves> clipCurves = new();
+    readonly Property[] properties;
+    readonly Dictionary<AnimationClip, Channel[]> clipCurves = new();
     readonly float[] rest, pose, layerDelta;
     // What the last write set, and each property's transform's change stamp right after it.
     readonly float[] written;
@@ -72,6 +65,7 @@ sealed class AnimatorPose
     public AnimatorPose(AnimatorController controller, int layers)
     {
         var byKey = new Dictionary<(string, Type, AnimatedMember), Property>();
+        var properties = new List<Property>();
         int size = 0;
         foreach (var clip in controller.Clips)
         {
@@ -88,8 +82,9 @@ sealed class AnimatorPose
                 }
                 channels[i] = new Channel(property.Offset + c.Channel, c.Curve, c.Member.Stepped);
             }
-            clipCurves[clip] = new ClipCurves(channels);
+            clipCurves[clip] = channels;
         }
+        this.properties = properties.ToArray();
         rest = new float[size];
         pose = new float[size];
         layerDelta = new float[size];
@@ -125,14 +120,14 @@ sealed class AnimatorPose
     }
 
     /// <summary>The curves this pose adds for a clip; null for a clip of no state of the controller it was made for.</summary>
-    public ClipCurves? CurvesOf(AnimationClip? clip) => clip is not null && clipCurves.TryGetValue(clip, out var curves) ? curves : null;
+    public Channel[]? CurvesOf(AnimationClip? clip) => clip is not null && clipCurves.TryGetValue(clip, out var curves) ? curves : null;
 
     /// <summary>
     /// Says what a layer plays in this update: its weight, the state it is in and the one it fades to
     /// (each by its curves, its time into the clip and its share of the layer). A layer without weight
     /// or state is given <paramref name="on"/> false.
     /// </summary>
-    public void SetLayer(int layer, bool on, float weight, ClipCurves? a, float timeA, float shareA, ClipCurves? b, float timeB, float shareB)
+    public void SetLayer(int layer, bool on, float weight, Channel[]? a, float timeA, float shareA, Channel[]? b, float timeB, float shareB)
     {
         ref var input = ref inputs[layer];
         if (!on)
@@ -170,10 +165,9 @@ sealed class AnimatorPose
     }
 
     /// <summary>Adds a state of the layer at its share of the layer: its clip's values where it animates, the pose below where it does not.</summary>
-    void AddState(ClipCurves? curves, float clipTime, float weight)
+    void AddState(Channel[]? channels, float clipTime, float weight)
     {
-        if (curves is null || weight <= 0f) return;
-        var channels = curves.channels;
+        if (channels is null || weight <= 0f) return;
         for (int i = 0; i < channels.Length; i++)
         {
             ref var c = ref channels[i];
@@ -193,14 +187,18 @@ sealed class AnimatorPose
         // Decide first, write after: a write to one member of a transform changes it for the others.
         // A pose not built again is what the last write left in every property it did not skip, so only
         // the transforms' stamps need checking then.
-        for (int i = 0; i < properties.Count; i++)
+        var properties = this.properties;
+        bool restamp = false;
+        for (int i = 0; i < properties.Length; i++)
         {
             var p = properties[i];
-            skip[i] = p.TargetTransform is { } t && t.changedAt == writtenAt[i]
-                && (!changed || MemoryMarshal.AsBytes(pose.AsSpan(p.Offset, p.Channels)).SequenceEqual(MemoryMarshal.AsBytes(written.AsSpan(p.Offset, p.Channels))));
+            if (p.TargetTransform is not { } t) continue;
+            skip[i] = t.changedAt == writtenAt[i] && (!changed || SameBits(p.Offset, p.Channels));
+            restamp |= !skip[i];
         }
         changed = false;
-        for (int i = 0; i < properties.Count; i++)
+        long changesBefore = Transform.ChangeCount;
+        for (int i = 0; i < properties.Length; i++)
         {
             var p = properties[i];
             if (skip[i] || p.Target is null || p.TargetObject is { } o && !o.IsAlive()) continue;
@@ -208,7 +206,18 @@ sealed class AnimatorPose
             p.Member.Write(p.Target, values);
             values.CopyTo(written.AsSpan(p.Offset));
         }
-        for (int i = 0; i < properties.Count; i++)
+        // When every transform was skipped and none changed while writing (what was written were flags
+        // or colours), the stamps they were skipped by are still theirs.
+        if (!restamp && Transform.ChangeCount == changesBefore) return;
+        for (int i = 0; i < properties.Length; i++)
             writtenAt[i] = properties[i].TargetTransform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
+    }
+
+    /// <summary>Whether a property's part of the pose is what the last write set, bit for bit.</summary>
+    bool SameBits(int offset, int channels)
+    {
+        for (int c = offset; c < offset + channels; c++)
+            if (BitConverter.SingleToInt32Bits(pose[c]) != BitConverter.SingleToInt32Bits(written[c])) return false;
+        return true;
     }
 }
