@@ -328,7 +328,7 @@ public sealed class Animator : Behaviour
     // parameters their conditions test found once, instead of by name on every check.
     static ResolvedTransition? FindTransition(Run r, LayerRun l, Playing current)
     {
-        var fromAny = r.Resolve(l.Layer.StateMachine.AnyStateTransitions, ref l.AnyState, ref l.AnyStateAt);
+        var fromAny = r.Resolve(l.Layer.StateMachine.AnyStateTransitionList, ref l.AnyState, ref l.AnyStateAt);
         for (int i = 0; i < fromAny.Length; i++)
         {
             var t = fromAny[i];
@@ -494,32 +494,33 @@ public sealed class Animator : Behaviour
         /// found again only when transitions or conditions were added since (<paramref name="at"/> holds
         /// the authoring count it was made at).
         /// </summary>
-        public ResolvedTransition[] Resolve(IReadOnlyList<AnimatorStateTransition> transitions, ref ResolvedTransition[]? cached, ref int at)
+        public ResolvedTransition[] Resolve(TransitionList transitions, ref ResolvedTransition[]? cached, ref int at)
         {
-            int version = AnimatorStateTransition.AuthoringCount;
-            if (cached is not null && at == version) return cached;
-            var resolved = new ResolvedTransition[transitions.Count];
-            for (int i = 0; i < resolved.Length; i++) resolved[i] = new ResolvedTransition(transitions[i], this);
-            at = version;
+            if (cached is not null && at == transitions.Version) return cached;
+            var items = transitions.Items;
+            var resolved = items.Count == 0 ? [] : new ResolvedTransition[items.Count];
+            for (int i = 0; i < resolved.Length; i++) resolved[i] = new ResolvedTransition(items[i], this);
+            at = transitions.Version;
             return cached = resolved;
         }
 
         // A state's own transitions, resolved once for the run: walkers enter the same few states all day.
         Dictionary<AnimatorState, (ResolvedTransition[]? list, int at)>? stateTransitions;
 
-        /// <summary>A state's own transitions as <see cref="Resolve(IReadOnlyList{AnimatorStateTransition}, ref ResolvedTransition[], ref int)"/> gives them, shared by every time the run plays the state.</summary>
+        /// <summary>A state's own transitions as <see cref="Resolve(TransitionList, ref ResolvedTransition[], ref int)"/> gives them, shared by every time the run plays the state.</summary>
         public ResolvedTransition[] Resolve(AnimatorState state, ref ResolvedTransition[]? cached, ref int at)
         {
-            if (cached is not null && at == AnimatorStateTransition.AuthoringCount) return cached;
-            if (state.Transitions.Count == 0 && stateTransitions is null)
+            var transitions = state.TransitionList;
+            if (cached is not null && at == transitions.Version) return cached;
+            if (transitions.Items.Count == 0)
             {
                 // Most states are left by the game's own calls: nothing to keep for them.
-                at = AnimatorStateTransition.AuthoringCount;
+                at = transitions.Version;
                 return cached = [];
             }
             stateTransitions ??= new();
             stateTransitions.TryGetValue(state, out var known);
-            var list = Resolve(state.Transitions, ref known.list, ref known.at);
+            var list = Resolve(transitions, ref known.list, ref known.at);
             stateTransitions[state] = known;
             at = known.at;
             return cached = list;

@@ -86,12 +86,14 @@ public sealed class AnimatorControllerLayer(string name, float defaultWeight)
 public sealed class AnimatorStateMachine
 {
     readonly List<AnimatorState> states = new();
-    readonly List<AnimatorStateTransition> anyStateTransitions = new();
+    readonly TransitionList anyStateTransitions = new();
 
     public IReadOnlyList<AnimatorState> States => states;
 
     /// <summary>Checked before the current state's own transitions, in the order added.</summary>
-    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions;
+    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions.Items;
+
+    internal TransitionList AnyStateTransitionList => anyStateTransitions;
 
     /// <summary>Where the layer starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
@@ -108,9 +110,7 @@ public sealed class AnimatorStateMachine
 
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
     {
-        var transition = new AnimatorStateTransition(destination);
-        anyStateTransitions.Add(transition);
-        AnimatorStateTransition.Authored();
+        var transition = anyStateTransitions.Add(destination);
         return transition;
     }
 
@@ -129,7 +129,7 @@ public sealed class AnimatorStateMachine
 /// </summary>
 public sealed class AnimatorState(string name)
 {
-    readonly List<AnimatorStateTransition> transitions = new();
+    readonly TransitionList transitions = new();
     readonly List<StateMachineBehaviour> behaviours = new();
 
     public string Name { get; } = name;
@@ -141,17 +141,16 @@ public sealed class AnimatorState(string name)
 
     public bool Loop { get; set; }
 
-    public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
+    public IReadOnlyList<AnimatorStateTransition> Transitions => transitions.Items;
+
+    internal TransitionList TransitionList => transitions;
 
     /// <summary>The behaviours as authored; every animator works with copies of its own.</summary>
     public IReadOnlyList<StateMachineBehaviour> Behaviours => behaviours;
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
-        var transition = new AnimatorStateTransition(destination);
-        transitions.Add(transition);
-        AnimatorStateTransition.Authored();
-        return transition;
+        return transitions.Add(destination);
     }
 
     /// <summary>Adds a behaviour to configure; each animator gets a copy of its serialized fields.</summary>
@@ -192,20 +191,32 @@ public sealed class AnimatorStateTransition(AnimatorState destination)
     {
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         conditions.Add(new AnimatorCondition(mode, threshold, parameter));
-        Authored();
+        if (List is not null) List.Version++;
         return this;
     }
 
-    /// <summary>
-    /// Counts transitions and conditions added anywhere. Animators keep the transitions they test with
-    /// their parameters found, and find them again when this moved on; authoring happens while a scene
-    /// is built, so in play it stands still.
-    /// </summary>
-    internal static int AuthoringCount => authoringCount;
-
-    static int authoringCount;
-
-    internal static void Authored() => Interlocked.Increment(ref authoringCount);
+    /// <summary>The list of the state or state machine this transition leaves from.</summary>
+    internal TransitionList? List;
 }
 
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter);
+
+/// <summary>
+/// The transitions that leave a state (or any state of a state machine), with a count of the changes to
+/// them and their conditions. Animators keep the transitions they test with their parameters found, and
+/// find them again when the count moved; transitions are authored while a scene is built, so in play it
+/// stands still.
+/// </summary>
+internal sealed class TransitionList
+{
+    public readonly List<AnimatorStateTransition> Items = new();
+    public int Version;
+
+    public AnimatorStateTransition Add(AnimatorState destination)
+    {
+        var transition = new AnimatorStateTransition(destination) { List = this };
+        Items.Add(transition);
+        Version++;
+        return transition;
+    }
+}

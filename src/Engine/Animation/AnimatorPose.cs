@@ -21,8 +21,6 @@ sealed class AnimatorPose
         public readonly int Offset = offset;
         public readonly int Channels = member.Channels;
         public object? Target;
-        /// <summary>The target when it is a transform, found once: the write checks it every frame.</summary>
-        public Transform? TargetTransform;
         /// <summary>The target when it is an engine object (it may be destroyed under the animator).</summary>
         public EngineObject? TargetObject;
     }
@@ -54,10 +52,22 @@ sealed class AnimatorPose
     readonly Property[] properties;
     readonly Dictionary<AnimationClip, Channel[]> clipCurves = new();
     readonly float[] rest, pose, layerDelta;
-    // What the last write set, and each property's transform's change stamp right after it.
+    // What the last write set.
     readonly float[] written;
-    readonly long[] writtenAt;
-    readonly bool[] skip;
+    readonly Slot[] slots;
+
+    /// <summary>
+    /// What the write checks of a property every frame, side by side: its target when that is a
+    /// transform, its place and width in the pose, the transform's change stamp right after the last
+    /// write, and whether this write leaves it alone. Few properties are written, all are checked.
+    /// </summary>
+    struct Slot
+    {
+        public Transform? Transform;
+        public int Offset, Channels;
+        public long WrittenAt;
+        public bool Skip;
+    }
     readonly LayerInput[] inputs;
     // Set when the inputs of this update differ from those the pose was built for (or it was never built).
     bool changed = true;
@@ -89,9 +99,8 @@ sealed class AnimatorPose
         pose = new float[size];
         layerDelta = new float[size];
         written = new float[size];
-        writtenAt = new long[properties.Count];
-        Array.Fill(writtenAt, Unwritten);
-        skip = new bool[properties.Count];
+        slots = new Slot[properties.Count];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new Slot { Offset = properties[i].Offset, Channels = properties[i].Channels, WrittenAt = Unwritten };
         inputs = new LayerInput[layers];
     }
 
@@ -101,11 +110,12 @@ sealed class AnimatorPose
     /// <summary>Finds each property's object under the animator and takes its current value as the rest value.</summary>
     public void Bind(Animator animator, AnimatorController controller)
     {
-        foreach (var p in properties)
+        for (int i = 0; i < properties.Length; i++)
         {
+            var p = properties[i];
             var at = p.Path.Length == 0 ? animator.Transform : animator.Transform.Find(p.Path);
             p.Target = at is null ? null : p.Type == typeof(GameObject) ? at.GameObject : at.GameObject.GetComponent(p.Type);
-            p.TargetTransform = p.Target as Transform;
+            slots[i].Transform = p.Target as Transform;
             p.TargetObject = p.Target as EngineObject;
             if (p.Target is null)
             {
@@ -187,21 +197,21 @@ sealed class AnimatorPose
         // Decide first, write after: a write to one member of a transform changes it for the others.
         // A pose not built again is what the last write left in every property it did not skip, so only
         // the transforms' stamps need checking then.
-        var properties = this.properties;
+        var slots = this.slots;
         bool restamp = false;
-        for (int i = 0; i < properties.Length; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            var p = properties[i];
-            if (p.TargetTransform is not { } t) continue;
-            skip[i] = t.changedAt == writtenAt[i] && (!changed || SameBits(p.Offset, p.Channels));
-            restamp |= !skip[i];
+            ref var slot = ref slots[i];
+            if (slot.Transform is not { } t) continue;
+            slot.Skip = t.changedAt == slot.WrittenAt && (!changed || SameBits(slot.Offset, slot.Channels));
+            restamp |= !slot.Skip;
         }
         changed = false;
         long changesBefore = Transform.ChangeCount;
         for (int i = 0; i < properties.Length; i++)
         {
             var p = properties[i];
-            if (skip[i] || p.Target is null || p.TargetObject is { } o && !o.IsAlive()) continue;
+            if (slots[i].Skip || p.Target is null || p.TargetObject is { } o && !o.IsAlive()) continue;
             var values = pose.AsSpan(p.Offset, p.Channels);
             p.Member.Write(p.Target, values);
             values.CopyTo(written.AsSpan(p.Offset));
@@ -209,8 +219,8 @@ sealed class AnimatorPose
         // When every transform was skipped and none changed while writing (what was written were flags
         // or colours), the stamps they were skipped by are still theirs.
         if (!restamp && Transform.ChangeCount == changesBefore) return;
-        for (int i = 0; i < properties.Length; i++)
-            writtenAt[i] = properties[i].TargetTransform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
+        for (int i = 0; i < slots.Length; i++)
+            slots[i].WrittenAt = slots[i].Transform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
     }
 
     /// <summary>Whether a property's part of the pose is what the last write set, bit for bit.</summary>
