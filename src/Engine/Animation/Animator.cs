@@ -268,8 +268,8 @@ public sealed class Animator : Behaviour
         var taken = FindTransition(r, l, l.Current);
         if (taken is null) return;
         var transition = taken.Transition;
-        foreach (var p in taken.Parameters)
-            if (p is { Type: AnimatorControllerParameterType.Trigger }) p.Bool = false;
+        foreach (int tested in taken.Parameters)
+            if (r.ParameterAt(tested) is { Type: AnimatorControllerParameterType.Trigger } p) p.Bool = false;
         var next = r.Take(transition.Destination, 0f);
         if (transition.Duration > 0f)
         {
@@ -326,28 +326,28 @@ public sealed class Animator : Behaviour
 
     // These run for every animator every frame: the transitions are walked as arrays, with the
     // parameters their conditions test found once, instead of by name on every check.
-    static ResolvedTransition? FindTransition(Run r, LayerRun l, Playing current)
+    static TestedTransition? FindTransition(Run r, LayerRun l, Playing current)
     {
-        var fromAny = r.Resolve(l.Layer.StateMachine.AnyStateTransitionList, ref l.AnyState, ref l.AnyStateAt);
+        var fromAny = TestedTransitions.Of(l.Layer.StateMachine.AnyStateTransitionList, r.Controller, ref l.AnyState).Items;
         for (int i = 0; i < fromAny.Length; i++)
         {
             var t = fromAny[i];
-            if ((t.Transition.CanTransitionToSelf || t.Transition.Destination != current.State) && Passes(t, current)) return t;
+            if ((t.Transition.CanTransitionToSelf || t.Transition.Destination != current.State) && Passes(r, t, current)) return t;
         }
-        var own = r.Resolve(current.State, ref current.Transitions, ref current.TransitionsAt);
+        var own = TestedTransitions.Of(current.State.TransitionList, r.Controller, ref current.Transitions).Items;
         for (int i = 0; i < own.Length; i++)
-            if (Passes(own[i], current)) return own[i];
+            if (Passes(r, own[i], current)) return own[i];
         return null;
     }
 
-    static bool Passes(ResolvedTransition resolved, Playing current)
+    static bool Passes(Run r, TestedTransition tested, Playing current)
     {
-        var t = resolved.Transition;
-        var conditions = resolved.Conditions;
+        var t = tested.Transition;
+        var conditions = tested.Conditions;
         if (!t.HasExitTime && conditions.Length == 0) return false;
         if (t.HasExitTime && !ExitTimeReached(current, t.ExitTime)) return false;
         for (int i = 0; i < conditions.Length; i++)
-            if (resolved.Parameters[i] is not { } p || !p.Holds(conditions[i])) return false;
+            if (r.ParameterAt(tested.Parameters[i]) is not { } p || !p.Holds(conditions[i])) return false;
         return true;
     }
 
@@ -460,13 +460,19 @@ public sealed class Animator : Behaviour
         public Run(AnimatorController controller)
         {
             Controller = controller;
-            foreach (var p in controller.Parameters)
-                Parameters[p.Name] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool };
+            parameterList = new Parameter[controller.Parameters.Count];
+            for (int i = 0; i < parameterList.Length; i++)
+            {
+                var p = controller.Parameters[i];
+                Parameters[p.Name] = parameterList[i] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool };
+            }
             Layers = controller.Layers.Select((layer, i) => new LayerRun(this, layer, i)).ToArray();
         }
 
         public readonly AnimatorController Controller;
         public readonly Dictionary<string, Parameter> Parameters = new();
+        // The same parameters in the controller's order, for the transitions' conditions.
+        readonly Parameter[] parameterList;
         public readonly LayerRun[] Layers;
         public readonly HashSet<string> ReportedReceivers = new();
         public AnimatorPose? Pose;
@@ -489,42 +495,8 @@ public sealed class Animator : Behaviour
             return copies;
         }
 
-        /// <summary>
-        /// A list of transitions with their conditions' parameters, kept in <paramref name="cached"/> and
-        /// found again only when transitions or conditions were added since (<paramref name="at"/> holds
-        /// the authoring count it was made at).
-        /// </summary>
-        public ResolvedTransition[] Resolve(TransitionList transitions, ref ResolvedTransition[]? cached, ref int at)
-        {
-            if (cached is not null && at == transitions.Version) return cached;
-            var items = transitions.Items;
-            var resolved = items.Count == 0 ? [] : new ResolvedTransition[items.Count];
-            for (int i = 0; i < resolved.Length; i++) resolved[i] = new ResolvedTransition(items[i], this);
-            at = transitions.Version;
-            return cached = resolved;
-        }
-
-        // A state's own transitions, resolved once for the run: walkers enter the same few states all day.
-        Dictionary<AnimatorState, (ResolvedTransition[]? list, int at)>? stateTransitions;
-
-        /// <summary>A state's own transitions as <see cref="Resolve(TransitionList, ref ResolvedTransition[], ref int)"/> gives them, shared by every time the run plays the state.</summary>
-        public ResolvedTransition[] Resolve(AnimatorState state, ref ResolvedTransition[]? cached, ref int at)
-        {
-            var transitions = state.TransitionList;
-            if (cached is not null && at == transitions.Version) return cached;
-            if (transitions.Items.Count == 0)
-            {
-                // Most states are left by the game's own calls: nothing to keep for them.
-                at = transitions.Version;
-                return cached = [];
-            }
-            stateTransitions ??= new();
-            stateTransitions.TryGetValue(state, out var known);
-            var list = Resolve(transitions, ref known.list, ref known.at);
-            stateTransitions[state] = known;
-            at = known.at;
-            return cached = list;
-        }
+        /// <summary>The run's parameter at an index of the controller's parameters; null for -1, or one added after the run began.</summary>
+        public Parameter? ParameterAt(int index) => (uint)index < (uint)parameterList.Length ? parameterList[index] : null;
 
         public float SpeedMultiplier(AnimatorState state) =>
             state.SpeedParameter is { } name && Parameters.TryGetValue(name, out var p) && p.Type == AnimatorControllerParameterType.Float ? p.Float : 1f;
@@ -539,8 +511,7 @@ public sealed class Animator : Behaviour
         public Playing? Current = layer.StateMachine.DefaultState is { } s ? new Playing(s, 0f) : null;
         public Playing? Next;
         public float FadeTime, FadeDuration;
-        public ResolvedTransition[]? AnyState;
-        public int AnyStateAt;
+        public TestedTransitions? AnyState;
         public (AnimatorState state, float normalizedTime)? Pending;
     }
 
@@ -558,8 +529,7 @@ public sealed class Animator : Behaviour
         public AnimatorPose? CurvesPose;
         public AnimationClip? CurvesClip;
         /// <summary>The state's own transitions as the run tests them.</summary>
-        public ResolvedTransition[]? Transitions;
-        public int TransitionsAt;
+        public TestedTransitions? Transitions;
 
         public Playing Reset(AnimatorState state, float time)
         {
@@ -574,21 +544,6 @@ public sealed class Animator : Behaviour
             EnteredAt = 0;
             return this;
         }
-    }
-
-    /// <summary>A transition with its conditions as they were when it was resolved, and the run's parameter each tests (null: the run has none by that name).</summary>
-    sealed class ResolvedTransition
-    {
-        public ResolvedTransition(AnimatorStateTransition transition, Run run)
-        {
-            Transition = transition;
-            Conditions = transition.Conditions.ToArray();
-            Parameters = Conditions.Select(c => run.Parameters.GetValueOrDefault(c.Parameter)).ToArray();
-        }
-
-        public readonly AnimatorStateTransition Transition;
-        public readonly AnimatorCondition[] Conditions;
-        public readonly Parameter?[] Parameters;
     }
 
     sealed class Parameter(AnimatorControllerParameterType type)

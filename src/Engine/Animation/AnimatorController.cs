@@ -47,6 +47,16 @@ public sealed class AnimatorController : EngineObject
     }
 
     public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
+
+    internal int ParameterCount => parameters.Count;
+
+    /// <summary>The index of the parameter of that name; -1 when there is none.</summary>
+    internal int ParameterIndex(string name)
+    {
+        for (int i = 0; i < parameters.Count; i++)
+            if (parameters[i].Name == name) return i;
+        return -1;
+    }
     public IReadOnlyList<AnimatorControllerLayer> Layers => layers;
 
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
@@ -211,6 +221,8 @@ internal sealed class TransitionList
 {
     public readonly List<AnimatorStateTransition> Items = new();
     public int Version;
+    /// <summary>The transitions as the animators of a controller test them, made once for all of them.</summary>
+    public TestedTransitions? Tested;
 
     public AnimatorStateTransition Add(AnimatorState destination)
     {
@@ -219,4 +231,45 @@ internal sealed class TransitionList
         Version++;
         return transition;
     }
+}
+
+/// <summary>
+/// A list's transitions as an animator tests them every update: arrays instead of lists, and for each
+/// condition the index of the controller's parameter it tests (-1: none by that name), so nothing is
+/// looked up by name. Shared by every animator of the controller; made again when the list or its
+/// conditions changed, or the controller got more parameters.
+/// </summary>
+internal sealed class TestedTransitions
+{
+    TestedTransitions(TransitionList list, AnimatorController controller)
+    {
+        List = list;
+        Controller = controller;
+        Version = list.Version;
+        ParameterCount = controller.ParameterCount;
+        Items = list.Items.Select(t => new TestedTransition(t, controller)).ToArray();
+    }
+
+    public readonly TransitionList List;
+    public readonly AnimatorController Controller;
+    public readonly int Version, ParameterCount;
+    public readonly TestedTransition[] Items;
+
+    public bool CurrentFor(AnimatorController controller) =>
+        List.Version == Version && Controller == controller && controller.ParameterCount == ParameterCount;
+
+    /// <summary>The list as the controller's animators test it, in <paramref name="kept"/> (kept by the caller) unless that is out of date.</summary>
+    public static TestedTransitions Of(TransitionList list, AnimatorController controller, ref TestedTransitions? kept)
+    {
+        if (kept is not null && kept.List == list && kept.CurrentFor(controller)) return kept;
+        if (list.Tested is not { } shared || !shared.CurrentFor(controller)) list.Tested = shared = new TestedTransitions(list, controller);
+        return kept = shared;
+    }
+}
+
+internal sealed class TestedTransition(AnimatorStateTransition transition, AnimatorController controller)
+{
+    public readonly AnimatorStateTransition Transition = transition;
+    public readonly AnimatorCondition[] Conditions = transition.Conditions.ToArray();
+    public readonly int[] Parameters = transition.Conditions.Select(c => controller.ParameterIndex(c.Parameter)).ToArray();
 }
