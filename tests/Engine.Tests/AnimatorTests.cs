@@ -407,6 +407,73 @@ public class AnimatorTests : IDisposable
         Assert.Equal(value, curve.Evaluate(time), 4);
     }
 
+    [Fact]
+    public void ACurveEvaluatedFromTheSegmentFoundLastGivesWhatAFreshSearchGives()
+    {
+        // Repeated key times, keys before and after the range, and times that step forward, jump back,
+        // fall exactly on keys and leave the range on both sides.
+        var curve = new AnimationCurve(new Keyframe(0, 1, 0, 2), new Keyframe(0.5f, 3, 1, -1), new Keyframe(0.5f, -2, 4, 0),
+            new Keyframe(1, 0.25f, -3, 3), new Keyframe(2, 5, 0, 0));
+        float[] times = [-1f, 0f, 0.1f, 0.49f, 0.5f, 0.51f, 0.99f, 1f, 1.7f, 2f, 2.5f, 0.3f, 1.2f, -0.2f, 0.5f, float.NaN, 0.75f];
+        int segment = AnimationCurve.NoSegment, step = AnimationCurve.NoSegment;
+        foreach (float t in times)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(curve.Evaluate(t, ref segment)));
+            int fresh = AnimationCurve.NoSegment;
+            Assert.Equal(curve.EvaluateStep(t, ref fresh), curve.EvaluateStep(t, ref step));
+        }
+    }
+
+    [Fact]
+    public void AHeldPoseFollowsALayerWeightChangedWhileNothingPlays()
+    {
+        // Both clips play once and hold their last frame, so after the first second only the weight moves.
+        var controller = new AnimatorController();
+        controller.AddState("Slide", Slide(0.5f));
+        var lift = new AnimationClip("lift");
+        lift.SetCurve("", typeof(Transform), "LocalPosition.x", AnimationCurve.Linear((0, 0), (0.5f, 5)));
+        var top = controller.AddLayer("Top", 0f);
+        top.StateMachine.AddState("Lift", lift);
+        var animator = Make(controller);
+
+        Run(1);
+        Assert.Equal(1f, animator.Transform.LocalPosition.X);
+        animator.SetLayerWeight(1, 0.5f);
+        Run(Frame);
+        Assert.Equal(3f, animator.Transform.LocalPosition.X, 4); // halfway from 1 to 5
+        animator.Transform.LocalPosition = Vector3.Zero;
+        Run(Frame);
+        Assert.Equal(3f, animator.Transform.LocalPosition.X, 4); // and put back after someone moved it
+    }
+
+    [Fact]
+    public void TransitionsAndConditionsAuthoredWhileAnimatorsRunAreTested()
+    {
+        var controller = new AnimatorController();
+        controller.AddParameter("go", AnimatorControllerParameterType.Bool);
+        var idle = controller.AddState("Idle");
+        var walk = controller.AddState("Walk");
+        var run = controller.AddState("Run");
+        var animator = Make(controller);
+        animator.SetBool("go", true);
+        Run(0.2);
+
+        var toWalk = idle.AddTransition(walk).AddCondition(If, 0, "go");
+        Run(Frame);
+        Assert.Equal("Walk", State(animator));
+        var toRun = controller.Layers[0].StateMachine.AddAnyStateTransition(run).AddCondition(If, 0, "go");
+        toRun.CanTransitionToSelf = false;
+        Run(Frame);
+        Assert.Equal("Run", State(animator));
+
+        // A condition added to transitions already tested holds them back.
+        toWalk.AddCondition(IfNot, 0, "go");
+        toRun.AddCondition(IfNot, 0, "go");
+        animator.Play("Idle");
+        Run(0.2);
+        Assert.Equal("Idle", State(animator));
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

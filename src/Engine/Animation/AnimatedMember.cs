@@ -1,6 +1,7 @@
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Animation;
@@ -8,7 +9,7 @@ namespace Engine.Animation;
 /// <summary>
 /// A member a clip can animate: a float, bool, <see cref="Color"/> or vector property or field of a
 /// component type, or the active flag of a scene object (<see cref="GameObject"/> with "Active"). Found by
-/// reflection once per type and name; reads and writes through compiled accessors, as channels of floats.
+/// reflection once per type and name; reads and writes through typed accessors, as channels of floats.
 /// </summary>
 abstract class AnimatedMember
 {
@@ -68,36 +69,104 @@ abstract class AnimatedMember
         var valueType = info is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)info).FieldType;
         if (info is FieldInfo { IsInitOnly: true }) throw new ArgumentException($"{type.Name}.{name} is read-only.");
 
-        if (valueType == typeof(float)) return Member(type, info, "", (float v, Span<float> c) => c[0] = v, c => c[0]);
-        if (valueType == typeof(bool)) return Member(type, info, "", (bool v, Span<float> c) => c[0] = v ? 1f : 0f, c => c[0] > 0.5f, stepped: true);
-        if (valueType == typeof(Color)) return Member(type, info, "rgba", (Color v, Span<float> c) => { c[0] = v.R; c[1] = v.G; c[2] = v.B; c[3] = v.A; }, c => new Color(c[0], c[1], c[2], c[3]));
-        if (valueType == typeof(Vector2)) return Member(type, info, "xy", (Vector2 v, Span<float> c) => { c[0] = v.X; c[1] = v.Y; }, c => new Vector2(c[0], c[1]));
-        if (valueType == typeof(Vector3)) return Member(type, info, "xyz", (Vector3 v, Span<float> c) => { c[0] = v.X; c[1] = v.Y; c[2] = v.Z; }, c => new Vector3(c[0], c[1], c[2]));
-        if (valueType == typeof(Vector4)) return Member(type, info, "xyzw", (Vector4 v, Span<float> c) => { c[0] = v.X; c[1] = v.Y; c[2] = v.Z; c[3] = v.W; }, c => new Vector4(c[0], c[1], c[2], c[3]));
-        throw new ArgumentException($"{type.Name}.{name} is a {valueType.Name}; float, bool, Color and vector members can be animated.");
+        var channels = valueType == typeof(float) ? typeof(FloatChannels)
+            : valueType == typeof(bool) ? typeof(BoolChannels)
+            : valueType == typeof(Color) ? typeof(ColorChannels)
+            : valueType == typeof(Vector2) ? typeof(Vector2Channels)
+            : valueType == typeof(Vector3) ? typeof(Vector3Channels)
+            : valueType == typeof(Vector4) ? typeof(Vector4Channels)
+            : throw new ArgumentException($"{type.Name}.{name} is a {valueType.Name}; float, bool, Color and vector members can be animated.");
+        return (AnimatedMember)Activator.CreateInstance(typeof(TypedMember<,,>).MakeGenericType(type, valueType, channels), info)!;
     }
 
-    delegate void Split<T>(T value, Span<float> channels);
-    delegate T Join<T>(ReadOnlySpan<float> channels);
-
-    static AnimatedMember Member<T>(Type type, MemberInfo info, string channels, Split<T> split, Join<T> join, bool stepped = false) =>
-        new TypedMember<T>(channels, Accessors<T>(type, info), split, join, stepped);
-
-    static (Func<object, T> get, Action<object, T> set) Accessors<T>(Type type, MemberInfo info)
+    /// <summary>How a value type is laid out in float channels.</summary>
+    interface IChannels<T>
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(T), "value");
-        var access = Expression.MakeMemberAccess(Expression.Convert(target, type), info);
-        return (Expression.Lambda<Func<object, T>>(access, target).Compile(),
-                Expression.Lambda<Action<object, T>>(Expression.Assign(access, value), target, value).Compile());
+        static abstract string Names { get; }
+        static abstract bool Stepped { get; }
+        static abstract void Split(T value, Span<float> channels);
+        static abstract T Join(ReadOnlySpan<float> channels);
     }
 
-    sealed class TypedMember<T>(string channels, (Func<object, T> get, Action<object, T> set) access, Split<T> split, Join<T> join, bool stepped)
-        : AnimatedMember(channels)
+    struct FloatChannels : IChannels<float>
     {
-        public override bool Stepped => stepped;
-        public override void Read(object target, Span<float> values) => split(access.get(target), values);
-        public override void Write(object target, ReadOnlySpan<float> values) => access.set(target, join(values));
+        public static string Names => "";
+        public static bool Stepped => false;
+        public static void Split(float v, Span<float> c) => c[0] = v;
+        public static float Join(ReadOnlySpan<float> c) => c[0];
+    }
+
+    struct BoolChannels : IChannels<bool>
+    {
+        public static string Names => "";
+        public static bool Stepped => true;
+        public static void Split(bool v, Span<float> c) => c[0] = v ? 1f : 0f;
+        public static bool Join(ReadOnlySpan<float> c) => c[0] > 0.5f;
+    }
+
+    struct ColorChannels : IChannels<Color>
+    {
+        public static string Names => "rgba";
+        public static bool Stepped => false;
+        public static void Split(Color v, Span<float> c) { c[0] = v.R; c[1] = v.G; c[2] = v.B; c[3] = v.A; }
+        public static Color Join(ReadOnlySpan<float> c) => new(c[0], c[1], c[2], c[3]);
+    }
+
+    struct Vector2Channels : IChannels<Vector2>
+    {
+        public static string Names => "xy";
+        public static bool Stepped => false;
+        public static void Split(Vector2 v, Span<float> c) { c[0] = v.X; c[1] = v.Y; }
+        public static Vector2 Join(ReadOnlySpan<float> c) => new(c[0], c[1]);
+    }
+
+    struct Vector3Channels : IChannels<Vector3>
+    {
+        public static string Names => "xyz";
+        public static bool Stepped => false;
+        public static void Split(Vector3 v, Span<float> c) { c[0] = v.X; c[1] = v.Y; c[2] = v.Z; }
+        public static Vector3 Join(ReadOnlySpan<float> c) => new(c[0], c[1], c[2]);
+    }
+
+    struct Vector4Channels : IChannels<Vector4>
+    {
+        public static string Names => "xyzw";
+        public static bool Stepped => false;
+        public static void Split(Vector4 v, Span<float> c) { c[0] = v.X; c[1] = v.Y; c[2] = v.Z; c[3] = v.W; }
+        public static Vector4 Join(ReadOnlySpan<float> c) => new(c[0], c[1], c[2], c[3]);
+    }
+
+    /// <summary>
+    /// A member of a component type <typeparamref name="TTarget"/> read and written through typed
+    /// delegates: a property's own getter and setter, or for a field a compiled access. The channels'
+    /// layout is a type argument, so joining them into the value is compiled into the write with no
+    /// call of its own. The pose binds each member only to components of the type it was found on.
+    /// </summary>
+    sealed class TypedMember<TTarget, T, TChannels> : AnimatedMember
+        where TTarget : class
+        where TChannels : struct, IChannels<T>
+    {
+        readonly Func<TTarget, T> get;
+        readonly Action<TTarget, T> set;
+
+        public TypedMember(MemberInfo info) : base(TChannels.Names)
+        {
+            if (info is PropertyInfo property)
+            {
+                get = property.GetMethod!.CreateDelegate<Func<TTarget, T>>();
+                set = property.SetMethod!.CreateDelegate<Action<TTarget, T>>();
+                return;
+            }
+            var target = Expression.Parameter(typeof(TTarget), "target");
+            var value = Expression.Parameter(typeof(T), "value");
+            var access = Expression.MakeMemberAccess(target, info);
+            get = Expression.Lambda<Func<TTarget, T>>(access, target).Compile();
+            set = Expression.Lambda<Action<TTarget, T>>(Expression.Assign(access, value), target, value).Compile();
+        }
+
+        public override bool Stepped => TChannels.Stepped;
+        public override void Read(object target, Span<float> values) => TChannels.Split(get(Unsafe.As<TTarget>(target)), values);
+        public override void Write(object target, ReadOnlySpan<float> values) => set(Unsafe.As<TTarget>(target), TChannels.Join(values));
     }
 
     sealed class ActiveMember() : AnimatedMember("")

@@ -16,7 +16,17 @@ public sealed class AnimationCurve
     {
         if (keys is null || keys.Length == 0) throw new ArgumentException("A curve needs at least one key.", nameof(keys));
         this.keys = keys.OrderBy(k => k.Time).ToArray();
+        searchOnly = this.keys.Any(k => float.IsNaN(k.Time));
     }
+
+    /// <summary>
+    /// A key without a time leaves the keys without a true order, so only the full search can say which
+    /// segment a time falls in; such a curve never starts from the segment found last time.
+    /// </summary>
+    readonly bool searchOnly;
+
+    /// <summary>For <see cref="Evaluate(float, ref int)"/>: no segment found yet.</summary>
+    internal const int NoSegment = -2;
 
     public IReadOnlyList<Keyframe> Keys => keys;
 
@@ -55,7 +65,19 @@ public sealed class AnimationCurve
 
     public float Evaluate(float time)
     {
-        int i = SegmentStart(time);
+        int segment = NoSegment;
+        return Evaluate(time, ref segment);
+    }
+
+    /// <summary>
+    /// The value at the time, looking first in the segment found the last time (kept by the caller in
+    /// <paramref name="segment"/>, <see cref="NoSegment"/> at first) and the one after it: a clip plays
+    /// forward a frame at a time, so most evaluations of an animator's curve find their keys there
+    /// without a search. The value is the same as <see cref="Evaluate(float)"/>'s.
+    /// </summary>
+    internal float Evaluate(float time, ref int segment)
+    {
+        int i = segment = SegmentStart(time, segment);
         if (i < 0) return keys[0].Value;
         if (i >= keys.Length - 1) return keys[^1].Value;
         var a = keys[i];
@@ -68,15 +90,20 @@ public sealed class AnimationCurve
     }
 
     /// <summary>The value of the last key at or before the time (the first key's before it): for on/off values.</summary>
-    internal float EvaluateStep(float time)
+    internal float EvaluateStep(float time, ref int segment)
     {
-        int i = SegmentStart(time);
+        int i = segment = SegmentStart(time, segment);
         return keys[Math.Max(i, 0)].Value;
     }
 
-    /// <summary>The index of the last key at or before the time; -1 before the first.</summary>
-    int SegmentStart(float time)
+    /// <summary>The index of the last key at or before the time; -1 before the first. Tries <paramref name="hint"/> and the next index before searching.</summary>
+    int SegmentStart(float time, int hint)
     {
+        if (!searchOnly)
+        {
+            if (IsSegmentStart(hint, time)) return hint;
+            if (IsSegmentStart(hint + 1, time)) return hint + 1;
+        }
         int lo = 0, hi = keys.Length - 1, found = -1;
         while (lo <= hi)
         {
@@ -86,6 +113,12 @@ public sealed class AnimationCurve
         }
         return found;
     }
+
+    /// <summary>Whether <paramref name="i"/> is what the search would find for the time: the keys are in time order, so the next key being later says no later key is at or before it.</summary>
+    bool IsSegmentStart(int i, float time) =>
+        i >= -1 && i < keys.Length
+        && (i < 0 || keys[i].Time <= time)
+        && (i + 1 == keys.Length || keys[i + 1].Time > time);
 
     static (float time, float value)[] Sorted((float time, float value)[] points)
     {

@@ -206,23 +206,38 @@ public sealed class Animator : Behaviour
         }
         if (r.Pose is null)
         {
-            r.Pose = new AnimatorPose(r.Controller);
+            r.Pose = new AnimatorPose(r.Controller, r.Layers.Length);
             r.Pose.Bind(this, r.Controller);
         }
         var pose = r.Pose;
-        pose.Begin();
         for (int i = 0; i < r.Layers.Length; i++)
         {
             var l = r.Layers[i];
             float weight = i == 0 ? 1f : l.Weight;
-            if (weight <= 0f || l.Current is null) continue;
+            if (weight <= 0f || l.Current is null)
+            {
+                pose.SetLayer(i, false, 0f, null, 0f, 0f, null, 0f, 0f);
+                continue;
+            }
             float fade = l.Next is null ? 0f : Mathf.Clamp01(l.FadeTime / l.FadeDuration);
-            pose.BeginLayer();
-            pose.AddState(l.Current.State.Motion, ClipTime(l.Current), 1f - fade);
-            if (l.Next is not null) pose.AddState(l.Next.State.Motion, ClipTime(l.Next), fade);
-            pose.EndLayer(weight);
+            if (l.Next is null) pose.SetLayer(i, true, weight, Curves(pose, l.Current), ClipTime(l.Current), 1f - fade, null, 0f, 0f);
+            else pose.SetLayer(i, true, weight, Curves(pose, l.Current), ClipTime(l.Current), 1f - fade, Curves(pose, l.Next), ClipTime(l.Next), fade);
         }
+        pose.Build();
         pose.Write();
+    }
+
+    /// <summary>The pose's curves of the clip a state plays, found once while it plays that clip in that pose.</summary>
+    static AnimatorPose.Channel[]? Curves(AnimatorPose pose, Playing playing)
+    {
+        var clip = playing.State.Motion;
+        if (playing.CurvesPose != pose || playing.CurvesClip != clip)
+        {
+            playing.Curves = pose.CurvesOf(clip);
+            playing.CurvesPose = pose;
+            playing.CurvesClip = clip;
+        }
+        return playing.Curves;
     }
 
     void StepLayer(Run r, int index, float dt)
@@ -250,10 +265,11 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        var transition = FindTransition(r, l, l.Current);
-        if (transition is null) return;
-        foreach (var c in transition.Conditions)
-            if (r.Parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorControllerParameterType.Trigger) p.Bool = false;
+        var taken = FindTransition(r, l, l.Current);
+        if (taken is null) return;
+        var transition = taken.Transition;
+        foreach (int tested in taken.Parameters)
+            if (r.ParameterAt(tested) is { Type: AnimatorControllerParameterType.Trigger } p) p.Bool = false;
         var next = r.Take(transition.Destination, 0f);
         if (transition.Duration > 0f)
         {
@@ -308,28 +324,30 @@ public sealed class Animator : Behaviour
         }
     }
 
-    // Indexed loops: these run for every animator every frame, and the lists are read through interfaces.
-    static AnimatorStateTransition? FindTransition(Run r, LayerRun l, Playing current)
+    // These run for every animator every frame: the transitions are walked as arrays, with the
+    // parameters their conditions test found once, instead of by name on every check.
+    static TestedTransition? FindTransition(Run r, LayerRun l, Playing current)
     {
-        var fromAny = l.Layer.StateMachine.AnyStateTransitions;
-        for (int i = 0; i < fromAny.Count; i++)
+        var fromAny = TestedTransitions.Of(l.Layer.StateMachine.AnyStateTransitionList, r.Controller, ref l.AnyState).Items;
+        for (int i = 0; i < fromAny.Length; i++)
         {
             var t = fromAny[i];
-            if ((t.CanTransitionToSelf || t.Destination != current.State) && Passes(r, t, current)) return t;
+            if ((t.Transition.CanTransitionToSelf || t.Transition.Destination != current.State) && Passes(r, t, current)) return t;
         }
-        var own = current.State.Transitions;
-        for (int i = 0; i < own.Count; i++)
+        var own = TestedTransitions.Of(current.State.TransitionList, r.Controller, ref current.Transitions).Items;
+        for (int i = 0; i < own.Length; i++)
             if (Passes(r, own[i], current)) return own[i];
         return null;
     }
 
-    static bool Passes(Run r, AnimatorStateTransition t, Playing current)
+    static bool Passes(Run r, TestedTransition tested, Playing current)
     {
-        var conditions = t.Conditions;
-        if (!t.HasExitTime && conditions.Count == 0) return false;
+        var t = tested.Transition;
+        var conditions = tested.Conditions;
+        if (!t.HasExitTime && conditions.Length == 0) return false;
         if (t.HasExitTime && !ExitTimeReached(current, t.ExitTime)) return false;
-        for (int i = 0; i < conditions.Count; i++)
-            if (!r.Parameters.TryGetValue(conditions[i].Parameter, out var p) || !p.Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Length; i++)
+            if (r.ParameterAt(tested.Parameters[i]) is not { } p || !p.Holds(conditions[i])) return false;
         return true;
     }
 
@@ -442,13 +460,19 @@ public sealed class Animator : Behaviour
         public Run(AnimatorController controller)
         {
             Controller = controller;
-            foreach (var p in controller.Parameters)
-                Parameters[p.Name] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool };
+            parameterList = new Parameter[controller.Parameters.Count];
+            for (int i = 0; i < parameterList.Length; i++)
+            {
+                var p = controller.Parameters[i];
+                Parameters[p.Name] = parameterList[i] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool };
+            }
             Layers = controller.Layers.Select((layer, i) => new LayerRun(this, layer, i)).ToArray();
         }
 
         public readonly AnimatorController Controller;
         public readonly Dictionary<string, Parameter> Parameters = new();
+        // The same parameters in the controller's order, for the transitions' conditions.
+        readonly Parameter[] parameterList;
         public readonly LayerRun[] Layers;
         public readonly HashSet<string> ReportedReceivers = new();
         public AnimatorPose? Pose;
@@ -471,6 +495,9 @@ public sealed class Animator : Behaviour
             return copies;
         }
 
+        /// <summary>The run's parameter at an index of the controller's parameters; null for -1, or one added after the run began.</summary>
+        public Parameter? ParameterAt(int index) => (uint)index < (uint)parameterList.Length ? parameterList[index] : null;
+
         public float SpeedMultiplier(AnimatorState state) =>
             state.SpeedParameter is { } name && Parameters.TryGetValue(name, out var p) && p.Type == AnimatorControllerParameterType.Float ? p.Float : 1f;
     }
@@ -484,6 +511,7 @@ public sealed class Animator : Behaviour
         public Playing? Current = layer.StateMachine.DefaultState is { } s ? new Playing(s, 0f) : null;
         public Playing? Next;
         public float FadeTime, FadeDuration;
+        public TestedTransitions? AnyState;
         public (AnimatorState state, float normalizedTime)? Pending;
     }
 
@@ -496,11 +524,21 @@ public sealed class Animator : Behaviour
         public long EnteredAt;
         /// <summary>The run's copies of the state's behaviours, looked up once: every update of the state notifies them.</summary>
         public StateMachineBehaviour[]? Behaviours;
+        /// <summary>The curves <see cref="CurvesPose"/> adds for <see cref="CurvesClip"/>, the state's clip when they were looked up.</summary>
+        public AnimatorPose.Channel[]? Curves;
+        public AnimatorPose? CurvesPose;
+        public AnimationClip? CurvesClip;
+        /// <summary>The state's own transitions as the run tests them.</summary>
+        public TestedTransitions? Transitions;
 
         public Playing Reset(AnimatorState state, float time)
         {
             State = state;
             Behaviours = null;
+            Curves = null;
+            CurvesPose = null;
+            CurvesClip = null;
+            Transitions = null;
             Time = PreviousTime = time;
             Entered = Started = false;
             EnteredAt = 0;

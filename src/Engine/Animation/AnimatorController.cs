@@ -47,6 +47,16 @@ public sealed class AnimatorController : EngineObject
     }
 
     public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
+
+    internal int ParameterCount => parameters.Count;
+
+    /// <summary>The index of the parameter of that name; -1 when there is none.</summary>
+    internal int ParameterIndex(string name)
+    {
+        for (int i = 0; i < parameters.Count; i++)
+            if (parameters[i].Name == name) return i;
+        return -1;
+    }
     public IReadOnlyList<AnimatorControllerLayer> Layers => layers;
 
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
@@ -86,12 +96,14 @@ public sealed class AnimatorControllerLayer(string name, float defaultWeight)
 public sealed class AnimatorStateMachine
 {
     readonly List<AnimatorState> states = new();
-    readonly List<AnimatorStateTransition> anyStateTransitions = new();
+    readonly TransitionList anyStateTransitions = new();
 
     public IReadOnlyList<AnimatorState> States => states;
 
     /// <summary>Checked before the current state's own transitions, in the order added.</summary>
-    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions;
+    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyStateTransitions.Items;
+
+    internal TransitionList AnyStateTransitionList => anyStateTransitions;
 
     /// <summary>Where the layer starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
@@ -108,8 +120,7 @@ public sealed class AnimatorStateMachine
 
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
     {
-        var transition = new AnimatorStateTransition(destination);
-        anyStateTransitions.Add(transition);
+        var transition = anyStateTransitions.Add(destination);
         return transition;
     }
 
@@ -128,7 +139,7 @@ public sealed class AnimatorStateMachine
 /// </summary>
 public sealed class AnimatorState(string name)
 {
-    readonly List<AnimatorStateTransition> transitions = new();
+    readonly TransitionList transitions = new();
     readonly List<StateMachineBehaviour> behaviours = new();
 
     public string Name { get; } = name;
@@ -140,16 +151,16 @@ public sealed class AnimatorState(string name)
 
     public bool Loop { get; set; }
 
-    public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
+    public IReadOnlyList<AnimatorStateTransition> Transitions => transitions.Items;
+
+    internal TransitionList TransitionList => transitions;
 
     /// <summary>The behaviours as authored; every animator works with copies of its own.</summary>
     public IReadOnlyList<StateMachineBehaviour> Behaviours => behaviours;
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
-        var transition = new AnimatorStateTransition(destination);
-        transitions.Add(transition);
-        return transition;
+        return transitions.Add(destination);
     }
 
     /// <summary>Adds a behaviour to configure; each animator gets a copy of its serialized fields.</summary>
@@ -190,8 +201,75 @@ public sealed class AnimatorStateTransition(AnimatorState destination)
     {
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         conditions.Add(new AnimatorCondition(mode, threshold, parameter));
+        if (List is not null) List.Version++;
         return this;
     }
+
+    /// <summary>The list of the state or state machine this transition leaves from.</summary>
+    internal TransitionList? List;
 }
 
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter);
+
+/// <summary>
+/// The transitions that leave a state (or any state of a state machine), with a count of the changes to
+/// them and their conditions. Animators keep the transitions they test with their parameters found, and
+/// find them again when the count moved; transitions are authored while a scene is built, so in play it
+/// stands still.
+/// </summary>
+internal sealed class TransitionList
+{
+    public readonly List<AnimatorStateTransition> Items = new();
+    public int Version;
+    /// <summary>The transitions as the animators of a controller test them, made once for all of them.</summary>
+    public TestedTransitions? Tested;
+
+    public AnimatorStateTransition Add(AnimatorState destination)
+    {
+        var transition = new AnimatorStateTransition(destination) { List = this };
+        Items.Add(transition);
+        Version++;
+        return transition;
+    }
+}
+
+/// <summary>
+/// A list's transitions as an animator tests them every update: arrays instead of lists, and for each
+/// condition the index of the controller's parameter it tests (-1: none by that name), so nothing is
+/// looked up by name. Shared by every animator of the controller; made again when the list or its
+/// conditions changed, or the controller got more parameters.
+/// </summary>
+internal sealed class TestedTransitions
+{
+    TestedTransitions(TransitionList list, AnimatorController controller)
+    {
+        List = list;
+        Controller = controller;
+        Version = list.Version;
+        ParameterCount = controller.ParameterCount;
+        Items = list.Items.Select(t => new TestedTransition(t, controller)).ToArray();
+    }
+
+    public readonly TransitionList List;
+    public readonly AnimatorController Controller;
+    public readonly int Version, ParameterCount;
+    public readonly TestedTransition[] Items;
+
+    public bool CurrentFor(AnimatorController controller) =>
+        List.Version == Version && Controller == controller && controller.ParameterCount == ParameterCount;
+
+    /// <summary>The list as the controller's animators test it, in <paramref name="kept"/> (kept by the caller) unless that is out of date.</summary>
+    public static TestedTransitions Of(TransitionList list, AnimatorController controller, ref TestedTransitions? kept)
+    {
+        if (kept is not null && kept.List == list && kept.CurrentFor(controller)) return kept;
+        if (list.Tested is not { } shared || !shared.CurrentFor(controller)) list.Tested = shared = new TestedTransitions(list, controller);
+        return kept = shared;
+    }
+}
+
+internal sealed class TestedTransition(AnimatorStateTransition transition, AnimatorController controller)
+{
+    public readonly AnimatorStateTransition Transition = transition;
+    public readonly AnimatorCondition[] Conditions = transition.Conditions.ToArray();
+    public readonly int[] Parameters = transition.Conditions.Select(c => controller.ParameterIndex(c.Parameter)).ToArray();
+}

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Scenes;
 
@@ -8,6 +7,9 @@ namespace Engine.Animation;
 /// The properties one animator writes: every property that any clip of its controller animates, bound to
 /// the objects under the animator once (again on <see cref="Animator.Rebind"/>), with the value each had
 /// then as its rest value. Each update builds the pose from the rest values, layer by layer, and writes it.
+/// The pose is a function of the rest values and of what each layer plays (clip, time into it, weights):
+/// when none of that changed since the last update, as for a building standing at the end of its
+/// appearance or a panel held on its last frame, the pose is not built again, only written.
 /// </summary>
 sealed class AnimatorPose
 {
@@ -17,26 +19,63 @@ sealed class AnimatorPose
         public readonly Type Type = type;
         public readonly AnimatedMember Member = member;
         public readonly int Offset = offset;
+        public readonly int Channels = member.Channels;
         public object? Target;
-        /// <summary>The target when it is a transform, found once: the write checks it every frame.</summary>
-        public Transform? TargetTransform;
+        /// <summary>The target when it is an engine object (it may be destroyed under the animator).</summary>
+        public EngineObject? TargetObject;
     }
 
-    readonly record struct Channel(int Index, AnimationCurve Curve, bool Stepped);
+    /// <summary>
+    /// A curve of a clip at its place in the pose, with the key segment it was evaluated in last. A clip's
+    /// channels are one array per pose, which the states playing the clip hold on to, so adding a state
+    /// looks nothing up.
+    /// </summary>
+    internal struct Channel(int index, AnimationCurve curve, bool stepped)
+    {
+        public readonly int Index = index;
+        public readonly AnimationCurve Curve = curve;
+        public readonly bool Stepped = stepped;
+        public int Segment = AnimationCurve.NoSegment;
+    }
+
+    /// <summary>What a layer played in the update the pose was last built for.</summary>
+    struct LayerInput
+    {
+        public bool On;
+        public float Weight;
+        public Channel[]? A, B;
+        public float TimeA, ShareA, TimeB, ShareB;
+    }
 
     static readonly HashSet<string> reportedMissing = new();
 
-    readonly List<Property> properties = new();
-    readonly Dictionary<AnimationClip, Channel[]> clipChannels = new();
+    readonly Property[] properties;
+    readonly Dictionary<AnimationClip, Channel[]> clipCurves = new();
     readonly float[] rest, pose, layerDelta;
-    // What the last write set, and each property's transform's change stamp right after it.
+    // What the last write set.
     readonly float[] written;
-    readonly long[] writtenAt;
-    readonly bool[] skip;
+    readonly Slot[] slots;
 
-    public AnimatorPose(AnimatorController controller)
+    /// <summary>
+    /// What the write checks of a property every frame, side by side: its target when that is a
+    /// transform, its place and width in the pose, the transform's change stamp right after the last
+    /// write, and whether this write leaves it alone. Few properties are written, all are checked.
+    /// </summary>
+    struct Slot
+    {
+        public Transform? Transform;
+        public int Offset, Channels;
+        public long WrittenAt;
+        public bool Skip;
+    }
+    readonly LayerInput[] inputs;
+    // Set when the inputs of this update differ from those the pose was built for (or it was never built).
+    bool changed = true;
+
+    public AnimatorPose(AnimatorController controller, int layers)
     {
         var byKey = new Dictionary<(string, Type, AnimatedMember), Property>();
+        var properties = new List<Property>();
         int size = 0;
         foreach (var clip in controller.Clips)
         {
@@ -53,15 +92,16 @@ sealed class AnimatorPose
                 }
                 channels[i] = new Channel(property.Offset + c.Channel, c.Curve, c.Member.Stepped);
             }
-            clipChannels[clip] = channels;
+            clipCurves[clip] = channels;
         }
+        this.properties = properties.ToArray();
         rest = new float[size];
         pose = new float[size];
         layerDelta = new float[size];
         written = new float[size];
-        writtenAt = new long[properties.Count];
-        Array.Fill(writtenAt, Unwritten);
-        skip = new bool[properties.Count];
+        slots = new Slot[properties.Count];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new Slot { Offset = properties[i].Offset, Channels = properties[i].Channels, WrittenAt = Unwritten };
+        inputs = new LayerInput[layers];
     }
 
     /// <summary>No transform has this change stamp: the property has not been written yet.</summary>
@@ -70,11 +110,13 @@ sealed class AnimatorPose
     /// <summary>Finds each property's object under the animator and takes its current value as the rest value.</summary>
     public void Bind(Animator animator, AnimatorController controller)
     {
-        foreach (var p in properties)
+        for (int i = 0; i < properties.Length; i++)
         {
+            var p = properties[i];
             var at = p.Path.Length == 0 ? animator.Transform : animator.Transform.Find(p.Path);
             p.Target = at is null ? null : p.Type == typeof(GameObject) ? at.GameObject : at.GameObject.GetComponent(p.Type);
-            p.TargetTransform = p.Target as Transform;
+            slots[i].Transform = p.Target as Transform;
+            p.TargetObject = p.Target as EngineObject;
             if (p.Target is null)
             {
                 string what = $"'{p.Path}' {p.Type.Name} ({controller.Name})";
@@ -84,27 +126,64 @@ sealed class AnimatorPose
             }
             p.Member.Read(p.Target, rest.AsSpan(p.Offset, p.Member.Channels));
         }
+        changed = true;
     }
 
-    public void Begin() => rest.CopyTo(pose, 0);
+    /// <summary>The curves this pose adds for a clip; null for a clip of no state of the controller it was made for.</summary>
+    public Channel[]? CurvesOf(AnimationClip? clip) => clip is not null && clipCurves.TryGetValue(clip, out var curves) ? curves : null;
 
-    public void BeginLayer() => Array.Clear(layerDelta);
-
-    /// <summary>Adds a state of the layer at its share of the layer: its clip's values where it animates, the pose below where it does not.</summary>
-    public void AddState(AnimationClip? clip, float clipTime, float weight)
+    /// <summary>
+    /// Says what a layer plays in this update: its weight, the state it is in and the one it fades to
+    /// (each by its curves, its time into the clip and its share of the layer). A layer without weight
+    /// or state is given <paramref name="on"/> false.
+    /// </summary>
+    public void SetLayer(int layer, bool on, float weight, Channel[]? a, float timeA, float shareA, Channel[]? b, float timeB, float shareB)
     {
-        if (clip is null || weight <= 0f || !clipChannels.TryGetValue(clip, out var channels)) return;
-        foreach (var c in channels)
+        ref var input = ref inputs[layer];
+        if (!on)
         {
-            float value = c.Stepped ? c.Curve.EvaluateStep(clipTime) : c.Curve.Evaluate(clipTime);
-            layerDelta[c.Index] += weight * (value - pose[c.Index]);
+            if (input.On) changed = true;
+            input = default;
+            return;
+        }
+        // Compared bit for bit: the pose is rebuilt for any difference, so it is the same as building it every update.
+        if (!input.On || input.A != a || input.B != b || !Same(input.Weight, weight) || !Same(input.TimeA, timeA) || !Same(input.ShareA, shareA)
+            || (b is not null && (!Same(input.TimeB, timeB) || !Same(input.ShareB, shareB))))
+        {
+            changed = true;
+            input = new LayerInput { On = true, Weight = weight, A = a, TimeA = timeA, ShareA = shareA, B = b, TimeB = timeB, ShareB = shareB };
         }
     }
 
-    /// <summary>Lays the layer over the pose below it by the layer's weight.</summary>
-    public void EndLayer(float layerWeight)
+    static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+
+    /// <summary>Builds the pose from the rest values and the layers as last set, unless they are what it was built for.</summary>
+    public void Build()
     {
-        for (int i = 0; i < pose.Length; i++) pose[i] += layerWeight * layerDelta[i];
+        if (!changed) return;
+        rest.CopyTo(pose, 0);
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            ref var input = ref inputs[i];
+            if (!input.On) continue;
+            Array.Clear(layerDelta);
+            AddState(input.A, input.TimeA, input.ShareA);
+            if (input.B is not null) AddState(input.B, input.TimeB, input.ShareB);
+            // The layer over the pose below it by the layer's weight.
+            for (int c = 0; c < pose.Length; c++) pose[c] += input.Weight * layerDelta[c];
+        }
+    }
+
+    /// <summary>Adds a state of the layer at its share of the layer: its clip's values where it animates, the pose below where it does not.</summary>
+    void AddState(Channel[]? channels, float clipTime, float weight)
+    {
+        if (channels is null || weight <= 0f) return;
+        for (int i = 0; i < channels.Length; i++)
+        {
+            ref var c = ref channels[i];
+            float value = c.Stepped ? c.Curve.EvaluateStep(clipTime, ref c.Segment) : c.Curve.Evaluate(clipTime, ref c.Segment);
+            layerDelta[c.Index] += weight * (value - pose[c.Index]);
+        }
     }
 
     /// <summary>
@@ -116,22 +195,39 @@ sealed class AnimatorPose
     public void Write()
     {
         // Decide first, write after: a write to one member of a transform changes it for the others.
-        for (int i = 0; i < properties.Count; i++)
+        // A pose not built again is what the last write left in every property it did not skip, so only
+        // the transforms' stamps need checking then.
+        var slots = this.slots;
+        bool restamp = false;
+        for (int i = 0; i < slots.Length; i++)
         {
-            var p = properties[i];
-            var values = pose.AsSpan(p.Offset, p.Member.Channels);
-            skip[i] = p.TargetTransform is { } t && t.changedAt == writtenAt[i]
-                && MemoryMarshal.AsBytes(values).SequenceEqual(MemoryMarshal.AsBytes(written.AsSpan(p.Offset, p.Member.Channels)));
+            ref var slot = ref slots[i];
+            if (slot.Transform is not { } t) continue;
+            slot.Skip = t.changedAt == slot.WrittenAt && (!changed || SameBits(slot.Offset, slot.Channels));
+            restamp |= !slot.Skip;
         }
-        for (int i = 0; i < properties.Count; i++)
+        changed = false;
+        long changesBefore = Transform.ChangeCount;
+        for (int i = 0; i < properties.Length; i++)
         {
             var p = properties[i];
-            if (skip[i] || p.Target is null || p.Target is EngineObject o && !o.IsAlive()) continue;
-            var values = pose.AsSpan(p.Offset, p.Member.Channels);
+            if (slots[i].Skip || p.Target is null || p.TargetObject is { } o && !o.IsAlive()) continue;
+            var values = pose.AsSpan(p.Offset, p.Channels);
             p.Member.Write(p.Target, values);
             values.CopyTo(written.AsSpan(p.Offset));
         }
-        for (int i = 0; i < properties.Count; i++)
-            writtenAt[i] = properties[i].TargetTransform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
+        // When every transform was skipped and none changed while writing (what was written were flags
+        // or colours), the stamps they were skipped by are still theirs.
+        if (!restamp && Transform.ChangeCount == changesBefore) return;
+        for (int i = 0; i < slots.Length; i++)
+            slots[i].WrittenAt = slots[i].Transform is { } t && t.IsAlive() ? t.changedAt : Unwritten;
+    }
+
+    /// <summary>Whether a property's part of the pose is what the last write set, bit for bit.</summary>
+    bool SameBits(int offset, int channels)
+    {
+        for (int c = offset; c < offset + channels; c++)
+            if (BitConverter.SingleToInt32Bits(pose[c]) != BitConverter.SingleToInt32Bits(written[c])) return false;
+        return true;
     }
 }

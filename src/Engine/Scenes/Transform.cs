@@ -27,6 +27,9 @@ public class Transform : Component
 
     static long NextChange() => Interlocked.Increment(ref changes);
 
+    /// <summary>The change count of all transforms: when it has not moved, no transform changed (nor was one made).</summary>
+    internal static long ChangeCount => Volatile.Read(ref changes);
+
     /// <summary>
     /// Differs after every change of position, rotation, scale or parent of this transform or an
     /// ancestor, and never comes back to an earlier value: the latest change along the path to the root.
