@@ -57,18 +57,8 @@ public static class HudKit
     }
 
     /// <summary>A rounded bar placed by its top centre in <paramref name="parent"/>, its fill growing from the left.</summary>
-    public static Default.SlicedProgressBar ProgressBar(string name, RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill)
-    {
-        int radius = (int)(size.Y / 2);
-        var bar = Place(name, parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, size);
-        UIKit.RoundedImage(bar, back, radius).RaycastTarget = false;
-        var filled = UIKit.Create("Fill", bar);
-        filled.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        UIKit.RoundedImage(filled, fill, radius).RaycastTarget = false;
-        var progress = bar.GameObject.AddComponent<Default.SlicedProgressBar>();
-        progress.FillRect = filled;
-        return progress;
-    }
+    public static Default.SlicedProgressBar ProgressBar(string name, RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill) =>
+        ProgressBar(name, parent, new Vector2(0.5f, 1), at, size, back, fill);
 
     /// <summary>A text filling its rectangle.</summary>
     public static Text Fill(Text text)
@@ -108,10 +98,14 @@ public static class HudKit
     /// A rounded bar from its bottom-left corner at <paramref name="at"/>, filled from the left by its
     /// <see cref="Default.SlicedProgressBar"/>, the rounded ends keeping their shape at every value.
     /// </summary>
-    public static Default.SlicedProgressBar ProgressBar(RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill)
+    public static Default.SlicedProgressBar ProgressBar(RectTransform parent, Vector2 at, Vector2 size, Color back, Color fill) =>
+        ProgressBar("Bar", parent, Vector2.Zero, at, size, back, fill);
+
+    /// <summary>The rounded bar placed by the point <paramref name="anchor"/> of itself and of <paramref name="parent"/>.</summary>
+    static Default.SlicedProgressBar ProgressBar(string name, RectTransform parent, Vector2 anchor, Vector2 at, Vector2 size, Color back, Color fill)
     {
         int radius = (int)(size.Y / 2);
-        var bar = Place("Bar", parent, Vector2.Zero, Vector2.Zero, at, size);
+        var bar = Place(name, parent, anchor, anchor, at, size);
         UIKit.RoundedImage(bar, back, radius).RaycastTarget = false;
         var fillRect = UIKit.Create("Fill", bar);
         fillRect.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
