@@ -148,10 +148,8 @@ public static class Launcher
         host.Quit();
         wall.Stop();
         int errors = host.LogSink.Errors.Count();
-        // The speed-up is that of the play: the start is held to the wall clock (its servers answer in
-        // real seconds), so counting it would measure those waits rather than the game.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s; the play after the world showed: {Math.Max(playSeconds, 0):0.#} s in {playWall.Elapsed.TotalSeconds:0.00} s of wall time ({Math.Max(playSeconds, 0) / Math.Max(playWall.Elapsed.TotalSeconds, 1e-9):0}x real time), errors logged: {errors}"));
+            $"Simulated {options.Seconds:0.#} s in {Engine.Timing.Time.FrameCount} frames, wall time {wall.Elapsed.TotalSeconds:0.00} s ({options.Seconds / Math.Max(wall.Elapsed.TotalSeconds, 1e-9):0}x real time; the play after the world showed: {Math.Max(playSeconds, 0):0.#} s in {playWall.Elapsed.TotalSeconds:0.00} s, {Math.Max(playSeconds, 0) / Math.Max(playWall.Elapsed.TotalSeconds, 1e-9):0}x), errors logged: {errors}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Seed: {seed} (--seed {seed} plays this run again)"));
         foreach (var line in Content.GameBoot.Report()) output.WriteLine(line);
         foreach (var line in play.Lines()) output.WriteLine(line);
@@ -162,18 +160,26 @@ public static class Launcher
 
     /// <summary>
     /// Runs frames until the world shows; false when <paramref name="limitSeconds"/> of wall time ran out
-    /// first. The start waits on servers in real time (their time-outs are real seconds), so here the
-    /// game's clock is held to at most a second ahead of the wall clock instead of racing on.
+    /// first. The start races its clock like the play, except while a web request is out (a server set
+    /// in the settings answers in real seconds, and the start's own time-outs would otherwise run out
+    /// before it could): then the game's clock is held to at most a second ahead of the wall clock.
     /// </summary>
     static bool RunStart(HeadlessHost host, double limitSeconds, Stopwatch wall)
     {
         var started = wall.Elapsed.TotalSeconds;
+        double heldFrom = 0, heldAt = 0; // wall and game time when the current hold began
+        bool holding = false;
         while (!Content.PlayReport.WorldIsShown)
         {
             var waited = wall.Elapsed.TotalSeconds - started;
             if (waited >= limitSeconds || host.HasQuit) return false;
-            var ahead = Engine.Timing.Time.UnscaledTimeAsDouble - waited;
-            if (ahead > 1) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 1, 0.05)));
+            if (Engine.Net.WebRequest.InFlight > 0)
+            {
+                if (!holding) (holding, heldFrom, heldAt) = (true, waited, Engine.Timing.Time.UnscaledTimeAsDouble);
+                var ahead = (Engine.Timing.Time.UnscaledTimeAsDouble - heldAt) - (waited - heldFrom);
+                if (ahead > 1) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - 1, 0.05)));
+            }
+            else holding = false;
             host.Step(HeadlessHost.DefaultStep);
         }
         return true;

@@ -86,6 +86,10 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void AnAnswerIsSeenOnlyOnTheMainThreadAfterAFrame()
     {
+        // Requests of earlier tests end first (each is answered or times out), so the count starts at none.
+        var settle = Stopwatch.StartNew();
+        while (WebRequest.InFlight > 0 && settle.Elapsed < TimeSpan.FromSeconds(15)) { host.Step(); Thread.Sleep(2); }
+        Assert.Equal(0, WebRequest.InFlight);
         var request = WebRequest.Get(server.Url + "table");
         int completedOn = -1;
         request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
@@ -96,8 +100,10 @@ public class WebRequestTests : IDisposable
         Thread.Sleep(50);
         Assert.False(request.IsDone);
         Assert.Equal(WebResult.InProgress, request.Result);
+        Assert.Equal(1, WebRequest.InFlight); // answered, but not yet handed over
 
         host.Step();
+        Assert.Equal(0, WebRequest.InFlight);
         Assert.True(request.IsDone);
         Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
         Assert.Equal(WebResult.Success, request.Result);

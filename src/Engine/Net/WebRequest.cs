@@ -26,6 +26,14 @@ public sealed class WebRequest : AsyncOperation
 
     static WebRequest() => EngineRuntime.RegisterSystem(FramePhase.Input, -100, Drain);
 
+    static int inFlight;
+
+    /// <summary>
+    /// Requests sent whose results have not been handed over yet (any thread may read it). While one is
+    /// out, the game waits on something that answers in real time, whatever its own clock does.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     readonly int generation = EngineRuntime.Generation;
 
     WebRequest(string url) => Url = url;
@@ -53,6 +61,7 @@ public sealed class WebRequest : AsyncOperation
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var request = new WebRequest(url);
+        Interlocked.Increment(ref inFlight);
         HttpRequestMessage message;
         try { message = make(); }
         catch (Exception ex)
@@ -126,6 +135,9 @@ public sealed class WebRequest : AsyncOperation
     static void Drain()
     {
         while (finished.TryDequeue(out var item))
+        {
+            Interlocked.Decrement(ref inFlight);
             if (item.request.generation == EngineRuntime.Generation) item.apply();
+        }
     }
 }

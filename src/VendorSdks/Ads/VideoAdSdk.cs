@@ -45,8 +45,8 @@ public sealed class VideoAdOptions
 }
 
 /// <summary>
-/// The ad network with mediation, as it runs on a desktop: loads finish after a short delay on a worker
-/// thread; a shown ad opens the full-window video panel (<see cref="VideoAdPanel"/>), whose reward and
+/// The ad network with mediation, as it runs on a desktop: loads finish after a short delay of the game's
+/// unscaled clock, between frames; a shown ad opens the full-window video panel (<see cref="VideoAdPanel"/>), whose reward and
 /// close are reported from a worker thread, as a phone's ad SDK reports them from its own threads.
 /// </summary>
 public static class VideoAdSdk
@@ -64,7 +64,11 @@ public static class VideoAdSdk
     /// <summary>Builds the full-window panel for a shown ad; the desktop sets it, and the default builds the toolkit panel.</summary>
     public static Func<VideoAd, VideoAdPanel> OpenPanel = VideoAdPanel.Open;
 
-    static VideoAdSdk() => Engine.Scenes.EngineRuntime.Resetting += Reset;
+    static VideoAdSdk()
+    {
+        Engine.Scenes.EngineRuntime.Resetting += Reset;
+        Engine.Scenes.EngineRuntime.RegisterSystem(Engine.Scenes.FramePhase.Input, 0, EndDueWaits);
+    }
 
     public static void Reset()
     {
@@ -72,6 +76,8 @@ public static class VideoAdSdk
         paid.Clear();
         IsInitialized = false;
         PauseAppInBackground = false;
+        asked.Clear();
+        waiting.Clear();
         var c = Consent;
         c.IronSourceConsent = null; c.AdColonyGdprConsent = null; c.AdColonyGdprRequired = null;
         c.AppLovinUserConsent = null; c.EngineAdsGdprConsent = null; c.VungleConsentStatus = null;
@@ -81,22 +87,39 @@ public static class VideoAdSdk
     public static readonly string[] Adapters = ["com.ads.mediation.adcolony.AdColonyMediationAdapter", "com.ads.mediation.applovin.AppLovinMediationAdapter",
         "com.ads.mediation.ironsource.IronSourceMediationAdapter", "com.ads.mediation.vungle.VungleMediationAdapter"];
 
-    /// <summary>Starts the network; <paramref name="onComplete"/> runs on a worker thread with each adapter's state.</summary>
-    public static void Initialize(Action<IReadOnlyDictionary<string, AdapterStatus>> onComplete)
+    /// <summary>Starts the network; <paramref name="onComplete"/> runs with each adapter's state at the start of the next frame.</summary>
+    public static void Initialize(Action<IReadOnlyDictionary<string, AdapterStatus>> onComplete) => AfterDelay(0, () =>
     {
-        Task.Run(() =>
-        {
-            IsInitialized = true;
-            var states = new Dictionary<string, AdapterStatus>();
-            foreach (var a in Adapters) states[a] = new AdapterStatus("Ready", "Desktop stand-in");
-            onComplete(states);
-        });
-    }
+        IsInitialized = true;
+        var states = new Dictionary<string, AdapterStatus>();
+        foreach (var a in Adapters) states[a] = new AdapterStatus("Ready", "Desktop stand-in");
+        onComplete(states);
+    });
 
-    internal static void AfterDelay(float seconds, Action action)
+    /// <summary>
+    /// The network's own waits (its start, each load) count on the game's unscaled clock and end at the
+    /// start of a frame, on the main thread: nothing outside the machine is asked, so a headless run that
+    /// races its clock sees its ads load at the same moment of play as a window does, run after run. A
+    /// wait is counted from the first frame after it was asked for (a load may be asked for on any thread).
+    /// </summary>
+    internal static void AfterDelay(float seconds, Action action) => asked.Enqueue((seconds, action));
+
+    static readonly ConcurrentQueue<(float Seconds, Action Action)> asked = new();
+    /// <summary>The waits under way, in the order they were asked for; main thread only.</summary>
+    static readonly List<(double Due, Action Action)> waiting = new();
+
+    static void EndDueWaits()
     {
-        if (seconds <= 0) Task.Run(action);
-        else Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ => action());
+        double now = Engine.Timing.Time.UnscaledTimeAsDouble;
+        while (asked.TryDequeue(out var wait)) waiting.Add((now + Math.Max(wait.Seconds, 0), wait.Action));
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var (due, action) = waiting[i];
+            if (due > now) continue;
+            waiting.RemoveAt(i--);
+            try { action(); }
+            catch (Exception ex) { Engine.Diagnostics.Log.Exception(ex, "Ad network"); }
+        }
     }
 }
 

@@ -9,8 +9,9 @@ namespace Game.Tests.Norvane.Sdk;
 
 /// <summary>
 /// Ads over the desktop ad network: the interstitial gap, the order and thread of rewarded callbacks, the
-/// watchdog and the retry. The network answers on worker threads in real time, so the tests step frames
-/// until its answer arrived (<see cref="RealTimeFrames"/>); the fake clock still drives game time.
+/// watchdog and the retry. The network loads on the game's unscaled clock but reports a shown video on
+/// worker threads, so the tests step frames until its answer arrived (<see cref="RealTimeFrames"/>); the
+/// fake clock still drives game time.
 /// </summary>
 public class AdsTests : IDisposable
 {
@@ -164,6 +165,23 @@ public class AdsTests : IDisposable
         Assert.True(plugin.IsRewardedVideoShowing);
         host.RunFor(1);
         Assert.False(plugin.IsRewardedVideoShowing);
+    }
+
+    [Fact]
+    public void ALoadEndsAfterItsDelayOfUnscaledGameTimeOnTheMainThread()
+    {
+        // A headless run races the clock: a load counted in wall seconds would end at another moment of
+        // play in every run.
+        VideoAdSdk.Options.LoadDelaySeconds = 0.5f;
+        var ad = new VideoAd(AdKind.Rewarded, "unit");
+        int? loadedOn = null;
+        ad.Loaded += () => loadedOn = Environment.CurrentManagedThreadId;
+        ad.Load(new AdRequest());
+        host.RunFor(0.4);
+        Assert.Null(loadedOn);
+        host.RunFor(0.2);
+        Assert.Equal(Environment.CurrentManagedThreadId, loadedOn);
+        Assert.True(ad.IsLoaded);
     }
 
     [Fact]
