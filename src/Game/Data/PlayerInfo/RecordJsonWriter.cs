@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Data.PlayerInfo;
@@ -268,38 +269,35 @@ public sealed class RecordJsonWriter
     void WriteString(ReadOnlySpan<char> value)
     {
         Append('"');
-        int start = 0;
-        for (int i = 0; i < value.Length; i++)
+        while (true)
         {
-            char c = value[i];
-            string? escape = c switch
+            int next = value.IndexOfAny(escaped);
+            if (next < 0) break;
+            AppendRaw(value[..next]);
+            char c = value[next];
+            switch (c)
             {
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                '\f' => "\\f",
-                '\b' => "\\b",
-                '\u0085' => "\\u0085",
-                '\u2028' => "\\u2028",
-                '\u2029' => "\\u2029",
-                _ => null,
-            };
-            if (escape is null && c >= ' ') continue;
-            AppendRaw(value[start..i]);
-            if (escape is not null) Append(escape);
-            else
-            {
-                Append("\\u00");
-                Append(LowerHex(c >> 4));
-                Append(LowerHex(c & 0xf));
+                case '"': Append("\\\""); break;
+                case '\\': Append("\\\\"); break;
+                case '\n': Append("\\n"); break;
+                case '\r': Append("\\r"); break;
+                case '\t': Append("\\t"); break;
+                case '\f': Append("\\f"); break;
+                case '\b': Append("\\b"); break;
+                default:
+                    Append("\\u");
+                    for (int shift = 12; shift >= 0; shift -= 4) Append(LowerHex((c >> shift) & 0xf));
+                    break;
             }
-            start = i + 1;
+            value = value[(next + 1)..];
         }
-        AppendRaw(value[start..]);
+        AppendRaw(value);
         Append('"');
     }
+
+    /// <summary>What the serializer escapes by default: control characters, the quote, the backslash, and three line breaks of Unicode.</summary>
+    static readonly SearchValues<char> escaped = SearchValues.Create(
+        "\"\\\u0085\u2028\u2029" + string.Concat(Enumerable.Range(0, 0x20).Select(c => (char)c)));
 
     static char LowerHex(int digit) => (char)(digit < 10 ? '0' + digit : 'a' + digit - 10);
 
