@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 
 namespace Data.PlayerInfo;
 
@@ -74,28 +75,17 @@ public sealed class RecordJsonWriter
         length += written;
     }
 
-    public void Value(double value)
-    {
-        Separate();
-        if (!double.IsFinite(value))
-        {
-            Append('"');
-            Append(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
-            Append('"');
-            return;
-        }
-        int written;
-        while (!value.TryFormat(Room(32), out written, "R", CultureInfo.InvariantCulture)) Grow(32);
-        WholeNumberPoint(written);
-    }
+    public void Value(double value) => Fraction(value);
+    public void Value(float value) => Fraction(value);
 
-    public void Value(float value)
+    /// <summary>A double or a float in its round-trip form; one that is not finite as a string, since JSON has no such number.</summary>
+    void Fraction<T>(T value) where T : IFloatingPointIeee754<T>
     {
         Separate();
-        if (!float.IsFinite(value))
+        if (!T.IsFinite(value))
         {
             Append('"');
-            Append(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            Append(T.IsNaN(value) ? "NaN" : T.IsPositive(value) ? "Infinity" : "-Infinity");
             Append('"');
             return;
         }
