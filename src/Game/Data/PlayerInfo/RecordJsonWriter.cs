@@ -159,7 +159,7 @@ public sealed class RecordJsonWriter
         else Value(Nested.Text);
     }
 
-    /// <summary>An array of numbers; null writes null.</summary>
+    /// <summary>An array of numbers, or null when <paramref name="isNull"/>.</summary>
     public void Values(ReadOnlySpan<int> values, bool isNull = false)
     {
         if (isNull) { Null(); return; }
@@ -168,7 +168,7 @@ public sealed class RecordJsonWriter
         EndArray();
     }
 
-    /// <summary>An array of numbers; null writes null.</summary>
+    /// <summary>An array of numbers, or null when <paramref name="isNull"/>.</summary>
     public void Values(ReadOnlySpan<double> values, bool isNull = false)
     {
         if (isNull) { Null(); return; }
