@@ -15,6 +15,7 @@ public interface ITimeServer
 /// <summary>One request to the time server; it completes on the main thread, between frames.</summary>
 public sealed class TimeStampRequest : AsyncOperation
 {
+    // An answer formatted here; one that came as a string is kept as that string.
     char[] answer = new char[32];
     int answerLength;
     string? text;
@@ -22,7 +23,7 @@ public sealed class TimeStampRequest : AsyncOperation
     /// <summary>Whether an answer came with a success status.</summary>
     public bool Succeeded { get; private set; }
     /// <summary>The answer's body as characters (to parse without a string): the Unix time in seconds as decimal text, as far as the server is to be trusted.</summary>
-    public ReadOnlySpan<char> Answer => answer.AsSpan(0, answerLength);
+    public ReadOnlySpan<char> Answer => text is not null ? text.AsSpan() : answer.AsSpan(0, answerLength);
     /// <summary>The same as a string, made when first asked for.</summary>
     public string Text => text ??= new string(Answer);
     /// <summary>A plain description of the failure; null on success.</summary>
@@ -30,9 +31,8 @@ public sealed class TimeStampRequest : AsyncOperation
 
     internal void Complete(bool succeeded, string text, string? error)
     {
-        SetAnswer(text);
         this.text = text;
-        Finish(succeeded, error);
+        Answered(succeeded, error);
     }
 
     /// <summary>Completes with the seconds as the server writes them ("R", invariant culture), formatted into the request's own characters.</summary>
@@ -42,17 +42,10 @@ public sealed class TimeStampRequest : AsyncOperation
         while (!seconds.TryFormat(answer, out written, "R", CultureInfo.InvariantCulture)) answer = new char[answer.Length * 2];
         answerLength = written;
         text = null;
-        Finish(true, null);
+        Answered(true, null);
     }
 
-    void SetAnswer(ReadOnlySpan<char> body)
-    {
-        if (answer.Length < body.Length) answer = new char[body.Length];
-        body.CopyTo(answer);
-        answerLength = body.Length;
-    }
-
-    void Finish(bool succeeded, string? error)
+    void Answered(bool succeeded, string? error)
     {
         Succeeded = succeeded;
         Error = error;

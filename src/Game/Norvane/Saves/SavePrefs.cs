@@ -113,6 +113,7 @@ public static class SavePrefs
         }
         WriteEnciphered(StoredKey(key, true), entryWriter.WriteReusedText(value));
     }
+
     public static void Set<T>(string key, T value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: true);
 
     /// <summary>
