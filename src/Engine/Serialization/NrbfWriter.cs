@@ -57,7 +57,7 @@ public sealed class NrbfWriter
     NrbfWriter(int sizeHint)
     {
         buffer = new MemoryStream(sizeHint);
-        output = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true);
+        output = new BinaryWriter(buffer, TextEncoding, leaveOpen: true);
     }
 
     /// <summary>The stream of one value in a new array.</summary>
@@ -75,12 +75,7 @@ public sealed class NrbfWriter
     public ReadOnlySpan<byte> WriteReused(object root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        buffer.SetLength(0);
-        written.Clear();
-        pendingArrays.Clear();
-        nextId = 1;
-        previous = null;
-        previousId = 0;
+        Restart();
         try { WriteStream(root); }
         finally
         {
@@ -88,8 +83,52 @@ public sealed class NrbfWriter
             pendingArrays.Clear();
             previous = null;
         }
-        return buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        return Written;
     }
+
+    /// <summary>
+    /// The stream of a string given as its characters, the same bytes as <see cref="WriteReused(object)"/>
+    /// of that string, in this writer's buffer: valid until the next call. No string is made.
+    /// </summary>
+    public ReadOnlySpan<byte> WriteReusedText(ReadOnlySpan<char> text)
+    {
+        Restart();
+        WriteHeader();
+        // As WriteString of a first mention: the root's record, id 1, then the text as the writer writes a string.
+        output.Write((byte)RecordType.BinaryObjectString);
+        output.Write(nextId++);
+        output.Write7BitEncodedInt(TextEncoding.GetByteCount(text));
+        output.Write(text);
+        WriteEnd();
+        return Written;
+    }
+
+    /// <summary>The streams of a boxed number alone, the same bytes as <see cref="WriteReused(object)"/> of the boxed value, without boxing it.</summary>
+    public ReadOnlySpan<byte> WriteReused(int value) => WriteNumberRoot(PrimitiveType.Int32, value, 0, 0);
+    public ReadOnlySpan<byte> WriteReused(long value) => WriteNumberRoot(PrimitiveType.Int64, value, 0, 0);
+    public ReadOnlySpan<byte> WriteReused(float value) => WriteNumberRoot(PrimitiveType.Single, 0, value, 0);
+    public ReadOnlySpan<byte> WriteReused(double value) => WriteNumberRoot(PrimitiveType.Double, 0, 0, value);
+
+    ReadOnlySpan<byte> WriteNumberRoot(PrimitiveType type, long whole, float single, double number)
+    {
+        Restart();
+        WriteHeader();
+        WriteNumber(type, whole, single, number);
+        WriteEnd();
+        return Written;
+    }
+
+    void Restart()
+    {
+        buffer.SetLength(0);
+        written.Clear();
+        pendingArrays.Clear();
+        nextId = 1;
+        previous = null;
+        previousId = 0;
+    }
+
+    ReadOnlySpan<byte> Written => buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
 
     static int EstimateSize(object root) => root switch
     {
@@ -101,37 +140,62 @@ public sealed class NrbfWriter
 
     void WriteStream(object root)
     {
-        output.Write((byte)RecordType.SerializedStreamHeader);
-        output.Write(1);  // root id
-        output.Write(-1); // header id
-        output.Write(1);  // major version
-        output.Write(0);  // minor version
+        WriteHeader();
         switch (root)
         {
             case Dictionary<string, object?> dictionary: WriteDictionary(dictionary); break;
             case string s: WriteString(s); break;
             case byte[] bytes: WriteByteArray(nextId++, bytes); break;
-            case int i: WriteBoxedRoot("System.Int32", PrimitiveType.Int32, () => output.Write(i)); break;
-            case long l: WriteBoxedRoot("System.Int64", PrimitiveType.Int64, () => output.Write(l)); break;
-            case float f: WriteBoxedRoot("System.Single", PrimitiveType.Single, () => output.Write(f)); break;
-            case double d: WriteBoxedRoot("System.Double", PrimitiveType.Double, () => output.Write(d)); break;
+            case int i: WriteNumber(PrimitiveType.Int32, i, 0, 0); break;
+            case long l: WriteNumber(PrimitiveType.Int64, l, 0, 0); break;
+            case float f: WriteNumber(PrimitiveType.Single, 0, f, 0); break;
+            case double d: WriteNumber(PrimitiveType.Double, 0, 0, d); break;
             default: throw Unsupported(root);
         }
+        WriteEnd();
+    }
+
+    void WriteHeader()
+    {
+        output.Write((byte)RecordType.SerializedStreamHeader);
+        output.Write(1);  // root id
+        output.Write(-1); // header id
+        output.Write(1);  // major version
+        output.Write(0);  // minor version
+    }
+
+    void WriteEnd()
+    {
         output.Write((byte)RecordType.MessageEnd);
         output.Flush();
     }
 
-    /// <summary>A boxed primitive alone: a system class with its one member "m_value".</summary>
-    void WriteBoxedRoot(string className, PrimitiveType type, Action writeValue)
+    /// <summary>
+    /// A boxed primitive alone: a system class with its one member "m_value". The value comes in the
+    /// parameter of its kind (a whole number in <paramref name="whole"/>), so that nothing is boxed or captured.
+    /// </summary>
+    void WriteNumber(PrimitiveType type, long whole, float single, double number)
     {
         output.Write((byte)RecordType.SystemClassWithMembersAndTypes);
         output.Write(nextId++);
-        output.Write(className);
+        output.Write(type switch
+        {
+            PrimitiveType.Int32 => "System.Int32",
+            PrimitiveType.Int64 => "System.Int64",
+            PrimitiveType.Single => "System.Single",
+            _ => "System.Double",
+        });
         output.Write(1);
         output.Write("m_value");
         output.Write((byte)BinaryType.Primitive);
         output.Write((byte)type);
-        writeValue();
+        switch (type)
+        {
+            case PrimitiveType.Int32: output.Write((int)whole); break;
+            case PrimitiveType.Int64: output.Write(whole); break;
+            case PrimitiveType.Single: output.Write(single); break;
+            default: output.Write(number); break;
+        }
     }
 
     /// <summary>
@@ -287,6 +351,9 @@ public sealed class NrbfWriter
         output.Write((byte)RecordType.MemberReference);
         output.Write(id);
     }
+
+    /// <summary>What strings are written in: UTF-8 without a byte order mark.</summary>
+    static readonly UTF8Encoding TextEncoding = new(false);
 
     static NotSupportedException Unsupported(object value) =>
         new($"A value of type '{value.GetType().FullName}' cannot be written; the save store keeps only int, long, float, double, string, byte[] and Dictionary<string, object>.");

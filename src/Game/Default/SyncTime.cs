@@ -114,11 +114,14 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
             {
                 if (failures > 0) Log.Info($"The server time is taken again after {failures} failed answers");
                 failures = 0;
+                // An answer that only confirms what the clock counted is not logged: a line every 15 s
+                // told nothing. The first answer, and any that moves the clock by a second or more, are.
+                bool worthLogging = !IsSynced || Math.Abs(serverTime - SyncedTime) >= 1;
                 syncedTime = serverTime;
                 syncDeviceTime = Time.RealtimeSinceStartupAsDouble;
                 IsSynced = true;
                 Store(serverTime);
-                Log.Info($"Time {Format(SyncedTime)} at sync");
+                if (worthLogging) Log.Info($"Time {Format(SyncedTime)} at sync");
                 OnSync.Invoke(serverTime);
                 yield return longPause;
             }
@@ -140,7 +143,7 @@ public sealed class SyncTime : SingletonBehaviour<SyncTime>
     {
         seconds = 0;
         if (!request.Succeeded) return request.Error ?? "no answer";
-        if (!double.TryParse(request.Text, NumberStyles.Any, CultureInfo.InvariantCulture, out var parsed))
+        if (!double.TryParse(request.Answer, NumberStyles.Any, CultureInfo.InvariantCulture, out var parsed))
             return $"the answer {Quote(request.Text)} is no number";
         if (!(parsed > EarliestServerTime && parsed < LatestServerTime))
             return $"the answer {Quote(request.Text)} is no time between 2020-01-01 and 2100-01-01";

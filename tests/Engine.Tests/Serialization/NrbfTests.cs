@@ -176,6 +176,34 @@ public class NrbfTests
             }
     }
 
+    public static TheoryData<object> LoneValues => new()
+    {
+        int.MinValue, long.MaxValue, -0.0f, float.NaN, double.NegativeInfinity, 1767268800.123,
+        "", "ünïcode 😀", new string('x', 200), // a length of two 7-bit groups
+    };
+
+    /// <summary>
+    /// A number or a text written without boxing or making a string gives the bytes of the boxed value or the
+    /// string, from a writer that has just written something else.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LoneValues))]
+    public void ATypedValueIsWrittenAsItsBoxedForm(object value)
+    {
+        var writer = new NrbfWriter();
+        writer.WriteReused(shapes.Values.Last()());
+        var typed = (value switch
+        {
+            int i => writer.WriteReused(i),
+            long l => writer.WriteReused(l),
+            float f => writer.WriteReused(f),
+            double d => writer.WriteReused(d),
+            _ => writer.WriteReusedText(((string)value).AsSpan()),
+        }).ToArray();
+        Assert.Equal(ReferenceWrite(value), typed);
+        Assert.Equal(typed, writer.WriteReused(value).ToArray());
+    }
+
     [Fact]
     public void APairAddedAfterARemovalKeepsTheDictionarysOrderForBothReaders()
     {

@@ -267,4 +267,30 @@ public class SyncTimeTests : IDisposable
         SyncTime.Instance!.Init();
         Assert.Equal(DeviceSeconds + 5 * 3600, SyncTime.SyncedTime, 3);
     }
+
+    /// <summary>
+    /// The device's clock answers in one request it fills again at every request: each answer must be that
+    /// moment's time, its text must follow it, and a listener added after the answer still hears it at once.
+    /// </summary>
+    [Fact]
+    public void TheDevicesClockAnswersEachRequestWithThatMomentsTime()
+    {
+        var clock = new VendorSdks.TimeServer.DeviceClockTimeServer();
+        var first = clock.RequestTimeStamp(20);
+        Assert.Equal("1767268800", first.Text);
+        host.FakeClock.Advance(0.25);
+        var second = clock.RequestTimeStamp(20);
+        Assert.True(second.IsDone && second.Succeeded);
+        Assert.Equal("1767268800.25", second.Answer.ToString());
+        Assert.Equal("1767268800.25", second.Text);
+        bool heard = false;
+        second.Completed += _ => heard = true;
+        Assert.True(heard);
+
+        Start(deviceStart, "");
+        SyncTime.Instance!.Init();
+        host.RunFor(31); // two more requests, 15 s apart
+        Assert.Equal(3, synced.Count);
+        Assert.Equal([DeviceSeconds, DeviceSeconds + 15, DeviceSeconds + 30], synced.Select(t => Math.Round(t)));
+    }
 }

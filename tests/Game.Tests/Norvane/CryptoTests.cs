@@ -69,6 +69,26 @@ public class CryptoTests : IDisposable
         Assert.Equal(plain, Crypto.Decrypt(cipher));
     }
 
+    /// <summary>
+    /// Enciphering into a given array keeps one transform that chains from message to message; each message
+    /// must still come out as the one-call form makes it alone, whatever came before and after a key change.
+    /// </summary>
+    [Fact]
+    public void EncipheringIntoAnArrayGivesTheOneCallBytesMessageAfterMessage()
+    {
+        void Check(int length)
+        {
+            var message = Enumerable.Range(0, length).Select(i => (byte)(i * 7 + length)).ToArray();
+            var into = new byte[Crypto.EncryptedLength(length)];
+            Crypto.EncryptInto(message, into);
+            Assert.Equal(Crypto.Encrypt(message), into);
+        }
+        foreach (var length in new[] { 1, 15, 16, 17, 64, 300, 16, 2 }) Check(length);
+        Settings.Override(Crypto.CipherKeySetting, new string('1', 64));
+        foreach (var length in new[] { 5, 48 }) Check(length);
+        Assert.Throws<ArgumentException>(() => Crypto.EncryptInto(new byte[5], new byte[32]));
+    }
+
     [Fact]
     public void AnEmptyMessageComesBackItself()
     {

@@ -129,6 +129,34 @@ public class SavePrefsTests : IDisposable
         Assert.Equal(Crypto.Encrypt(Nrbf.Serialize("first")), Saved()[Crypto.SHA256("k")]);
     }
 
+    /// <summary>
+    /// An encrypted entry's bytes are rewritten in place while their length holds (and swap with the array of
+    /// the other length when a text grows by a block and shrinks back), and the change counter is counted up
+    /// in its box: a copy taken before, or a value read before, must not change with them.
+    /// </summary>
+    [Fact]
+    public void RewritingAnEncryptedEntryInPlaceLeavesCopiesAndReadValuesAsTheyWere()
+    {
+        SavePrefs.Init();
+        string Text(int digits) => "{\"LastMoneyGain\":" + new string('7', digits) + "}";
+        SavePrefs.SetString("k", Text(5).AsSpan(), true);
+        SavePrefs.CopyKey("k", "aside", true);
+        long counted = SavePrefs.Version;
+        SavePrefs.CopyKey("version", "counted"); // the counter as it was, then raised
+        foreach (var digits in new[] { 6, 30, 7, 31, 8 }) // within a block, a block longer, back, and so on
+        {
+            SavePrefs.SetString("k", Text(digits).AsSpan(), true);
+            SavePrefs.Save();
+            Assert.Equal(Crypto.Encrypt(Nrbf.Serialize(Text(digits))), Saved()[Crypto.SHA256("k")]);
+            Assert.Equal(Text(digits), SavePrefs.GetString("k", "", true));
+        }
+        Assert.Equal(Text(5), SavePrefs.GetString("aside", "", true));
+        Assert.Equal(Crypto.Encrypt(Nrbf.Serialize(Text(5))), Saved()[Crypto.SHA256("aside")]);
+        Assert.Equal((object)counted, Saved()["counted"]);
+        Assert.Equal(counted + 6, SavePrefs.Version);
+        Assert.Equal((object)(counted + 6), Saved()["version"]);
+    }
+
     [Fact]
     public void AnEncryptedKeyIsFoundOnlyAsEncrypted()
     {

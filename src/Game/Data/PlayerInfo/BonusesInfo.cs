@@ -19,6 +19,28 @@ public sealed class BonusesInfo : UserInfo.StoredInfo
 
     public override string Key => "bonuses";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        WriteEntries(json, "talentsData", talents);
+        WriteEntries(json, "buffsData", buffs);
+        json.EndObject();
+    }
+
+    /// <summary>A member holding the JSON array text of "name|number" entries, null when there is none.</summary>
+    static void WriteEntries<T>(RecordJsonWriter json, string name, Dictionary<string, T>? entries) where T : ISpanFormattable
+    {
+        bool none = entries is not { Count: > 0 };
+        if (!none)
+        {
+            var array = json.Nested.Start();
+            array.BeginArray();
+            foreach (var (key, number) in entries!) array.Entry(key, number);
+            array.EndArray();
+        }
+        json.NestedMember(name, isNull: none);
+    }
+
     /// <summary>The talents as a JSON array text of "name|level"; null when there is none.</summary>
     [JsonProperty]
     string? talentsData

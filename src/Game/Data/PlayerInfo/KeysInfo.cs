@@ -40,6 +40,29 @@ public sealed class KeysInfo : UserInfo.StoredInfo
 
     public override string Key => "market";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        bool none = Items is null || Items.Count == 0;
+        if (!none)
+        {
+            var items = json.Nested.Start();
+            items.BeginArray();
+            foreach (var item in Items!.Values)
+            {
+                if (item is null) { items.Null(); continue; }
+                items.BeginObject();
+                items.Member("Key", item.Key);
+                items.Member("LastUpdate", item.LastUpdate);
+                items.Member("Count", item.Count);
+                items.EndObject();
+            }
+            items.EndArray();
+        }
+        json.NestedMember("ItemsData", isNull: none);
+        json.EndObject();
+    }
+
     /// <summary>The keys as a JSON array text of {Key, LastUpdate, Count}; null when there are none.</summary>
     public string? ItemsData
     {

@@ -18,6 +18,18 @@ public sealed class MainInfo : UserInfo.StoredInfo
 
     public override string Key => "main";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        json.Member("Name", Name);
+        json.Member("Rating", Rating);
+        json.Member("Level", Level);
+        json.Member("PremiumExpires", PremiumExpires);
+        json.Member("LastActivity", LastActivity);
+        json.Member("PlayedTime", PlayedTime);
+        json.EndObject();
+    }
+
     public override void SetValues(UserInfo.StoredInfo storedInfo)
     {
         if (storedInfo is not MainInfo other) return;

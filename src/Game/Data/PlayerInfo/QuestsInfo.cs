@@ -25,6 +25,41 @@ public sealed class QuestsInfo : UserInfo.StoredInfo
 
     public override string Key => "quests";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        json.Name("currentQuestData");
+        if (currentQuest?.Quest is { } quest)
+        {
+            var text = json.Nested.Start();
+            text.AppendNumber(quest.ID);
+            text.Append('|');
+            text.AppendNumber(currentQuest.Progress);
+            text.Append('|');
+            text.AppendNumber(currentQuest.AdditionalValue);
+            json.Value(text.Text);
+        }
+        else json.Value("");
+        json.Name("completedQuestsData");
+        if (completedQuests is null) json.Value("");
+        else
+        {
+            var numbers = json.Nested.Start();
+            numbers.BeginArray();
+            foreach (var number in completedQuests) numbers.Value(number);
+            numbers.EndArray();
+            json.Value(numbers.Text);
+        }
+        json.Name("rewardQueueData");
+        if (rewardQueue is null) json.Value("");
+        else
+        {
+            json.Nested.Start().Values(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rewardQueue));
+            json.Value(json.Nested.Text);
+        }
+        json.EndObject();
+    }
+
     /// <summary>"number|progress|additional value" of the current quest; the empty text without one.</summary>
     [JsonProperty]
     string currentQuestData

@@ -44,6 +44,10 @@ public static class RecordJson
                 : writer = new JsonTextWriter(Text) { Formatting = formatting, CloseOutput = false };
     }
 
+    /// <summary>The typed records' writer of this thread (<see cref="UserInfo.StoredInfo.WriteJson"/>), kept between saves.</summary>
+    public static RecordJsonWriter Writer => writer ??= new RecordJsonWriter();
+    [ThreadStatic] static RecordJsonWriter? writer;
+
     /// <summary>The JSON text of <paramref name="value"/>, on one line, exactly as the serializer's own one-call form writes it.</summary>
     public static string Serialize(object? value) => Serialize(value, same: null);
 

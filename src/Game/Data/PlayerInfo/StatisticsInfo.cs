@@ -57,6 +57,27 @@ public sealed class StatisticsInfo : UserInfo.StoredInfo
 
     public override string Key => "stats";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        json.Name("values");
+        json.Values(values, isNull: values is null);
+        json.Member("PlayStarts", PlayStarts);
+        json.Member("IPS", IPS);
+        json.Member("PlayedTime", PlayedTime);
+        json.Name("customerServicedData");
+        if (customerServiced is null || customerServiced.Count == 0) json.Value("");
+        else
+        {
+            var counters = json.Nested.Start();
+            counters.BeginArray();
+            foreach (var (key, count) in customerServiced) counters.Entry(key, count);
+            counters.EndArray();
+            json.Value(counters.Text);
+        }
+        json.EndObject();
+    }
+
     /// <summary>The service counters as a JSON array text of "key|count"; the empty text when there are none.</summary>
     [JsonProperty]
     string customerServicedData

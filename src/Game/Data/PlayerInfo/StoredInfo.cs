@@ -51,11 +51,34 @@ public partial class UserInfo
         string? saveKey;
 
         /// <summary>
-        /// The record as one line of JSON. A text equal to the one given last time is that same string
-        /// (the records are saved whole every few seconds, and most of them have not changed since).
+        /// The record as one line of JSON, as a string. A text equal to the one given last time is that same
+        /// string (the records are saved whole every few seconds, and most of them have not changed since).
         /// </summary>
-        [JsonIgnore] public virtual string SerializedData => lastSerialized = RecordJson.Serialize(this, lastSerialized);
+        [JsonIgnore]
+        public string SerializedData
+        {
+            get
+            {
+                var text = WriteJson();
+                return lastSerialized = lastSerialized is not null && text.SequenceEqual(lastSerialized) ? lastSerialized : new string(text);
+            }
+        }
         string? lastSerialized;
+
+        /// <summary>
+        /// The record as one line of JSON, the same text as the serializer writes for it (<see cref="RecordJson.Serialize(object?)"/>),
+        /// in the characters of this thread's <see cref="RecordJson.Writer"/>: valid until the next record is written.
+        /// Building no string, it is what the autosave enciphers.
+        /// </summary>
+        public ReadOnlySpan<char> WriteJson()
+        {
+            var json = RecordJson.Writer.Start();
+            Write(json);
+            return json.Text;
+        }
+
+        /// <summary>Writes the record's members, in the serializer's order and form (see <see cref="RecordJsonWriter"/>).</summary>
+        protected abstract void Write(RecordJsonWriter json);
 
         /// <summary>Repairs the record after construction or loading.</summary>
         public abstract void CheckFields();

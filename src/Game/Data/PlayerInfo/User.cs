@@ -86,12 +86,15 @@ public sealed class User : Behaviour
         Log.Error($"Its stored entry is kept under \"{aside}\" {DamagedCopies.Note}; the record starts from its defaults.");
     }
 
-    /// <summary>Writes every record, then the save store; does nothing before the player was loaded.</summary>
+    /// <summary>
+    /// Writes every record, then the save store; does nothing before the player was loaded. Each record's
+    /// text goes from its writer's characters to its entry's reused bytes: a save makes no string.
+    /// </summary>
     public static void Save()
     {
         if (!Current.IsAlive()) return;
         foreach (var info in Current!.UserInfo.Infos)
-            if (info is not null) SavePrefs.SetString(info.SaveKey, info.SerializedData, true);
+            if (info is not null) SavePrefs.SetString(info.SaveKey, info.WriteJson(), true);
         SavePrefs.Save();
     }
 

@@ -87,6 +87,14 @@ public sealed class WalletInfo : UserInfo.StoredInfo
 
     public override string Key => "wallet";
 
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        json.Name("values");
+        json.Values(values, isNull: values is null);
+        json.EndObject();
+    }
+
     public double Get(MoneyType type) => values![(int)type];
 
     public void Set(MoneyType type, double value)

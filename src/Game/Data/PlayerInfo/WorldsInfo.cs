@@ -71,6 +71,41 @@ public sealed class WorldsInfo : UserInfo.StoredInfo
             else Creatures = [.. Creatures ?? [], new CreatureState { Name = creatureInfo.Name, Count = 1 }];
         }
 
+        internal void Write(RecordJsonWriter json)
+        {
+            json.BeginObject();
+            json.Member("WorldName", WorldName);
+            json.Member("LastMoneyGain", LastMoneyGain);
+            json.Name("Buildings");
+            if (Buildings is null) json.Null();
+            else
+            {
+                json.BeginArray();
+                foreach (var building in Buildings)
+                {
+                    if (building is null) json.Null();
+                    else building.Write(json);
+                }
+                json.EndArray();
+            }
+            json.Name("Creatures");
+            if (Creatures is null) json.Null();
+            else
+            {
+                json.BeginArray();
+                foreach (var creature in Creatures)
+                {
+                    if (creature is null) { json.Null(); continue; }
+                    json.BeginObject();
+                    json.Member("Name", creature.Name);
+                    json.Member("Count", creature.Count);
+                    json.EndObject();
+                }
+                json.EndArray();
+            }
+            json.EndObject();
+        }
+
         /// <summary>Takes over another row's values (the arrays by reference).</summary>
         public void SetValues(WorldRow row)
         {
@@ -176,6 +211,24 @@ public sealed class WorldsInfo : UserInfo.StoredInfo
                 }
             }
 
+            internal void Write(RecordJsonWriter json)
+            {
+                json.BeginObject();
+                json.Member("Name", Name);
+                json.Name("Upgrades");
+                json.Values(Upgrades, isNull: Upgrades is null);
+                bool none = customizationInfo is not { Count: > 0 };
+                if (!none)
+                {
+                    var entries = json.Nested.Start();
+                    entries.BeginArray();
+                    foreach (var (key, value) in customizationInfo!) entries.Entry(key, value);
+                    entries.EndArray();
+                }
+                json.NestedMember("customizationData", isNull: none);
+                json.EndObject();
+            }
+
             /// <summary>The building's definition, looked up once.</summary>
             [JsonIgnore] public BuildingInfo? BuildingInfo => buildingInfo ??= Data.World.Buildings.Instance?[Name];
 
@@ -224,6 +277,22 @@ public sealed class WorldsInfo : UserInfo.StoredInfo
     [JsonIgnore] public UserInfo.Event<WorldsInfo> OnChanged { get; } = new();
 
     public override string Key => "worlds";
+
+    protected override void Write(RecordJsonWriter json)
+    {
+        json.BeginObject();
+        json.Member("currentWorld", currentWorld);
+        bool none = worlds.Count == 0;
+        if (!none)
+        {
+            var rows = json.Nested.Start();
+            rows.BeginArray();
+            foreach (var row in worlds.Values) row.Write(rows);
+            rows.EndArray();
+        }
+        json.NestedMember("worldsData", isNull: none);
+        json.EndObject();
+    }
 
     /// <summary>The cities' saved states as a JSON array text; null when there is none.</summary>
     [JsonProperty]

@@ -24,12 +24,16 @@ public static class Crypto
     public const string CipherKeySetting = "savePrefsCipherKey";
 
     static string? a_key;
-    // Made once and reused, main thread only like everything here: the stream of a value to hash or encipher,
+    // Made once and reused, main thread only like everything here: the stream of a key to hash,
     // the initialization vector, and the cipher of the key in force (made again when that setting changes).
     static readonly NrbfWriter streamWriter = new();
     static byte[]? iv;
     static Aes? cipher;
     static string? cipherKey;
+    // The chaining transform of that cipher, made with it, and the last block it wrote (see EncryptInto).
+    static ICryptoTransform? encryptor;
+    static readonly byte[] lastBlock = new byte[BlockSize];
+    const int BlockSize = 16;
 
     static Crypto() => EngineRuntime.Resetting += () =>
     {
@@ -38,6 +42,8 @@ public static class Crypto
         cipher?.Dispose();
         cipher = null;
         cipherKey = null;
+        encryptor?.Dispose();
+        encryptor = null;
     };
 
     /// <summary>The asset's key text, read at first use and kept; a missing or malformed one is tried again next time.</summary>
@@ -106,11 +112,31 @@ public static class Crypto
         return Cipher().EncryptCbc(message, IV, PaddingMode.PKCS7);
     }
 
+    /// <summary>The length of what <see cref="Encrypt"/> makes of <paramref name="messageLength"/> bytes (at least one byte): the padding fills the last block.</summary>
+    public static int EncryptedLength(int messageLength) => (messageLength / BlockSize + 1) * BlockSize;
+
     /// <summary>
-    /// <c>Encrypt(SerializeToBytes(value))</c>, with the stream written into a reused buffer: only the
-    /// enciphered bytes are a new array.
+    /// The bytes <see cref="Encrypt"/> gives for <paramref name="message"/> (not empty), written into
+    /// <paramref name="destination"/>, which is exactly <see cref="EncryptedLength"/> long: nothing is
+    /// allocated. A key that cannot be used throws before the destination is touched.
     /// </summary>
-    public static byte[] EncryptSerialized<T>(T value) => Cipher().EncryptCbc(streamWriter.WriteReused(value!), IV, PaddingMode.PKCS7);
+    public static void EncryptInto(ReadOnlySpan<byte> message, byte[] destination)
+    {
+        if (message.IsEmpty) throw new ArgumentException("An empty message is not enciphered.", nameof(message));
+        if (destination.Length != EncryptedLength(message.Length))
+            throw new ArgumentException($"The destination must be {EncryptedLength(message.Length)} bytes long.", nameof(destination));
+        var transform = Encryptor();
+        var iv = IV;
+        message.CopyTo(destination);
+        byte pad = (byte)(destination.Length - message.Length);
+        destination.AsSpan(message.Length).Fill(pad);
+        // The transform is made once and chains on from the last block it wrote, where the one-call form
+        // starts every message from the starting block. Mixing that last block into the first block as well
+        // cancels it: the transform then enciphers (first ^ last ^ last ^ iv) = (first ^ iv), as the one-call form does.
+        for (int i = 0; i < BlockSize; i++) destination[i] ^= (byte)(lastBlock[i] ^ iv[i]);
+        transform.TransformBlock(destination, 0, destination.Length, destination, 0);
+        destination.AsSpan(destination.Length - BlockSize).CopyTo(lastBlock);
+    }
 
     /// <summary>The inverse of <see cref="Encrypt"/>; a wrong key or broken padding throws <see cref="CryptographicException"/>.</summary>
     [return: NotNullIfNotNull(nameof(message))]
@@ -132,7 +158,20 @@ public static class Crypto
         var aes = Aes.Create();
         aes.Key = ConvertFromHex(key);
         cipher?.Dispose();
+        encryptor?.Dispose();
+        encryptor = null;
         (cipher, cipherKey) = (aes, key);
         return aes;
+    }
+
+    /// <summary>The chaining transform of the cipher in force, without padding (<see cref="EncryptInto"/> pads), starting from the starting block.</summary>
+    static ICryptoTransform Encryptor()
+    {
+        var aes = Cipher();
+        if (encryptor is not null) return encryptor;
+        aes.Padding = PaddingMode.None; // for the transform only: the one-call forms are given their padding
+        encryptor = aes.CreateEncryptor(aes.Key, IV);
+        IV.CopyTo(lastBlock, 0);
+        return encryptor;
     }
 }

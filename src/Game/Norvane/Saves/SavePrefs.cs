@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -26,6 +27,8 @@ public static class SavePrefs
     static bool initialized;
     // Writes the dictionary at every save into one buffer it reuses; the device store copies the bytes.
     static readonly NrbfWriter streamWriter = new();
+    // Writes the stream of one encrypted value, before it is enciphered, into a buffer of its own.
+    static readonly NrbfWriter entryWriter = new();
 
     static SavePrefs() => EngineRuntime.Resetting += () =>
     {
@@ -34,6 +37,7 @@ public static class SavePrefs
         initialized = false;
         hashedKeys = new(StringComparer.Ordinal); // the key text of the hash may differ in the next run
         enciphered.Clear();
+        counter = null;
     };
 
     public static bool Initialized => initialized;
@@ -95,6 +99,21 @@ public static class SavePrefs
     public static void SetInt(string key, int value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: false);
     public static void SetFloat(string key, float value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: false);
     public static void SetString(string key, string value, bool useCrypto = false) => Write(key, value ?? "", useCrypto, serialized: false);
+
+    /// <summary>
+    /// As <see cref="SetString(string, string, bool)"/> of the string these characters spell. An encrypted
+    /// entry is written from the characters themselves, so the autosave of a changed record makes no string.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value, bool useCrypto)
+    {
+        if (!useCrypto)
+        {
+            SetString(key, value.ToString(), false);
+            return;
+        }
+        WriteEnciphered(StoredKey(key, true), entryWriter.WriteReusedText(value));
+    }
+
     public static void Set<T>(string key, T value, bool useCrypto = false) => Write(key, value, useCrypto, serialized: true);
 
     /// <summary>
@@ -105,7 +124,10 @@ public static class SavePrefs
     public static bool CopyKey(string key, string newKey, bool useCrypto = false)
     {
         if (!Data.TryGetValue(StoredKey(key, useCrypto), out var stored)) return false;
-        Data[StoredKey(newKey, useCrypto)] = stored is byte[] bytes ? bytes.ToArray() : stored;
+        // Neither the enciphered bytes nor the change counter's box may be shared: both are rewritten in place.
+        Data[StoredKey(newKey, useCrypto)] = stored is byte[] bytes ? bytes.ToArray()
+            : stored is long number && ReferenceEquals(stored, counter) ? number
+            : stored;
         RaiseVersion();
         return true;
     }
@@ -155,28 +177,85 @@ public static class SavePrefs
     static void Write<T>(string key, T value, bool useCrypto, bool serialized)
     {
         var storedKey = StoredKey(key, useCrypto);
-        // The cipher's key and starting block are fixed, so the same text gives the same bytes: an entry
-        // still holding the bytes of this very text is left as it is (only the counter goes up).
-        if (useCrypto && value is string text && enciphered.TryGetValue(storedKey, out var last)
-            && Data.TryGetValue(storedKey, out var current) && ReferenceEquals(current, last.Bytes) && string.Equals(text, last.Text, StringComparison.Ordinal))
+        if (useCrypto)
         {
-            RaiseVersion();
+            WriteEnciphered(storedKey, StreamOf(value));
             return;
         }
-        object? stored = useCrypto ? Crypto.EncryptSerialized(value)
-            : serialized ? Crypto.SerializeToBytes(value)
-            : value;
-        Data[storedKey] = stored;
-        if (useCrypto && value is string written && stored is byte[] bytes) enciphered[storedKey] = (written, bytes);
+        Data[storedKey] = serialized ? Crypto.SerializeToBytes(value) : value;
+        RaiseVersion();
+    }
+
+    /// <summary>The stream of a value in <see cref="entryWriter"/>'s buffer; numbers are written without being boxed.</summary>
+    static ReadOnlySpan<byte> StreamOf<T>(T value)
+    {
+        // For a number type these tests are constants of the generic code and the casts box nothing.
+        if (typeof(T) == typeof(double)) return entryWriter.WriteReused((double)(object)value!);
+        if (typeof(T) == typeof(float)) return entryWriter.WriteReused((float)(object)value!);
+        if (typeof(T) == typeof(int)) return entryWriter.WriteReused((int)(object)value!);
+        if (typeof(T) == typeof(long)) return entryWriter.WriteReused((long)(object)value!);
+        return entryWriter.WriteReused(value!);
+    }
+
+    /// <summary>
+    /// Stores the enciphered <paramref name="stream"/> under the key and raises the counter. The cipher's
+    /// key and starting block are fixed, so the same stream gives the same bytes: an entry still holding
+    /// the bytes of this very stream is left as it is. Otherwise the bytes are enciphered into the entry's
+    /// own array when the length is unchanged, or into the array it had at that length before.
+    /// </summary>
+    static void WriteEnciphered(string storedKey, ReadOnlySpan<byte> stream)
+    {
+        if (!enciphered.TryGetValue(storedKey, out var entry)) enciphered[storedKey] = entry = new Enciphered();
+        bool current = entry.Bytes is not null && Data.TryGetValue(storedKey, out var stored) && ReferenceEquals(stored, entry.Bytes);
+        if (!current || !stream.SequenceEqual(entry.Stream)) Data[storedKey] = entry.Encipher(stream);
         RaiseVersion();
     }
 
     /// <summary>
-    /// The text last enciphered under each encrypted key and the bytes it gave (the records are saved whole
-    /// every few seconds, most of them unchanged). Stored byte arrays are never changed in place, so an
-    /// entry that still holds those very bytes still holds that text.
+    /// What each encrypted key was last enciphered from and into (the records are saved whole every few
+    /// seconds, most of them unchanged, the others changing a few digits). The arrays are this store's
+    /// alone: <see cref="CopyKey"/> copies them and reading deciphers them into new ones, so rewriting
+    /// them in place changes nothing anyone holds.
     /// </summary>
-    static readonly Dictionary<string, (string Text, byte[] Bytes)> enciphered = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Enciphered> enciphered = new(StringComparer.Ordinal);
 
-    static void RaiseVersion() => data[preferences.VersionKey] = Version + 1;
+    sealed class Enciphered
+    {
+        byte[] stream = new byte[64];
+        int streamLength;
+        byte[]? spare;
+
+        /// <summary>The enciphered bytes last given; null before the first.</summary>
+        public byte[]? Bytes { get; private set; }
+
+        /// <summary>The stream those bytes were enciphered from.</summary>
+        public ReadOnlySpan<byte> Stream => stream.AsSpan(0, streamLength);
+
+        /// <summary>
+        /// Enciphers the stream into an array of the right length, reused when this entry has one (a value
+        /// that grows by a block and shrinks again swaps between two arrays), and remembers the stream.
+        /// </summary>
+        public byte[] Encipher(ReadOnlySpan<byte> message)
+        {
+            int length = Crypto.EncryptedLength(message.Length);
+            var target = Bytes?.Length == length ? Bytes : spare?.Length == length ? spare : new byte[length];
+            Crypto.EncryptInto(message, target); // throws for an unusable key before anything is changed
+            if (!ReferenceEquals(target, Bytes)) (spare, Bytes) = (Bytes, target);
+            if (stream.Length < message.Length) stream = new byte[message.Length * 2];
+            message.CopyTo(stream);
+            streamLength = message.Length;
+            return target;
+        }
+    }
+
+    /// <summary>The change counter's value as it is stored, boxed once and then counted up in place (a save raises it for every record).</summary>
+    static object? counter;
+
+    static void RaiseVersion()
+    {
+        long next = Version + 1;
+        if (counter is not null && data.TryGetValue(preferences.VersionKey, out var stored) && ReferenceEquals(stored, counter))
+            Unsafe.Unbox<long>(counter) = next;
+        else data[preferences.VersionKey] = counter = next;
+    }
 }
