@@ -211,9 +211,8 @@ public abstract class Tween
     /// <summary>Moves the tween on by <paramref name="seconds"/>; it dies when it reaches its end.</summary>
     internal void Advance(double seconds)
     {
-        int play = generation;
         GoTo(position + seconds, silent: false);
-        if (complete && generation == play) Die();
+        if (complete) Die(); // not after a restart on the way, which starts anew
     }
 
     internal virtual void Die()
