@@ -212,7 +212,7 @@ public abstract class Tween
     internal void Advance(double seconds)
     {
         GoTo(position + seconds, silent: false);
-        if (complete) Die(); // not after a restart on the way, which starts anew
+        if (complete) Die(); // a restart on the way has cleared it: the new play goes on
     }
 
     internal virtual void Die()
