@@ -23,6 +23,7 @@ public sealed class Bus : Car
     public bool moveToStation;
 
     readonly List<Waypoint> way = new();
+    Action? arrive;
 
     public IReadOnlyList<Waypoint> Way => way;
 
@@ -40,7 +41,7 @@ public sealed class Bus : Car
         if (this.road?.Resp is { } resp && carsController.BusStop is { } stop)
             WayTo(Transform.Position, Pose(resp), Pose(stop), rotateRadius, way);
         moveToStation = true;
-        Follow(way, 0, OnArrive);
+        Follow(way, 0, arrive ??= OnArrive);
         SoundManager.Instance?.Play(ArriveSound);
     }
 
@@ -62,7 +63,7 @@ public sealed class Bus : Car
         if (road?.Exit is { } exit && carsController?.BusStop is { } stop)
             WayOut(Pose(stop), Pose(exit), rotateRadius, way);
         moveToStation = false;
-        Follow(way, 0, Hide);
+        Follow(way, 0, HideAtTheEnd);
     }
 
     public override void Hide()

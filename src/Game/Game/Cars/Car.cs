@@ -47,6 +47,10 @@ public class Car : Behaviour, IActiveObject
     int followStep;
     Action? followEnd;
     Action? followNext;
+    Action? hide;
+
+    /// <summary><see cref="Hide"/> as the callback at the end of a drive, made once.</summary>
+    protected Action HideAtTheEnd => hide ??= Hide;
 
     public Road? Road => road;
 

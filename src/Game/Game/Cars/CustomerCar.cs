@@ -22,7 +22,7 @@ public class CustomerCar : Car, ICustomerTransport
     readonly List<Waypoint> way = new();
     bool undergroundParking;
     /// <summary>What ends each part of the drive, made once: a car is sent, parks and leaves again and again from the pool.</summary>
-    Action? checkParkingPlace, arrive, toExit, hide;
+    Action? checkParkingPlace, arrive, toExit;
 
     public CarState State => state;
     public bool UndergroundParking => undergroundParking;
@@ -96,7 +96,7 @@ public class CustomerCar : Car, ICustomerTransport
         state = CarState.Exit;
         var exit = road?.Exit;
         if (exit is null) Hide();
-        else MoveTo(exit.Position, exit.EulerAngles, hide ??= Hide, 0);
+        else MoveTo(exit.Position, exit.EulerAngles, HideAtTheEnd, 0);
     }
 
     /// <summary>Puts the car straight on a free place, as if it had parked long ago; hidden again when there is none.</summary>

@@ -24,6 +24,7 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
     public float audioVolume;
 
     readonly List<Waypoint> way = new();
+    Action? arrive;
 
     public bool AwaitingCustomer { get; private set; }
     public IReadOnlyList<Waypoint> Way => way;
@@ -60,7 +61,7 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
         way.Clear();
         if (this.road is { Resp: { } resp, ParkingEnter: { } gate } && carsController is { ParkingEnter: { } enter, VipPlace: { } vip })
             WayIn(Pose(resp), Pose(gate), Pose(enter), Pose(vip), rotateRadius, way);
-        Follow(way, 0, OnArrive);
+        Follow(way, 0, arrive ??= OnArrive);
     }
 
     public void OnArrive()
@@ -113,7 +114,7 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
             WayOut(Pose(vip), Pose(line), Pose(lineExit), Pose(exit),
                 road?.ParkingExit is { } roadExit ? roadExit.Position : null, road?.Exit is { } end ? Pose(end) : null, rotateRadius, way);
         }
-        Follow(way, 0, Hide);
+        Follow(way, 0, HideAtTheEnd);
     }
 
     public override void Hide()
