@@ -325,4 +325,156 @@ public class TweenTests : IDisposable
         Assert.Equal(new Vector3(0.5f), child.Transform.LocalScale);
         Assert.Equal(new Vector3(1, 2, 3), child.Transform.LocalPosition);
     }
+
+    [Theory]
+    // Restarted after it completed: it reads its start value again and plays the whole way once more.
+    [InlineData("completed")]
+    // Restarted after a kill half-way.
+    [InlineData("killed")]
+    // Killed and restarted by its own OnComplete in the middle of the frame's pass: the ending play stops
+    // there (no second kill), and the new one starts with the next frame.
+    [InlineData("own callback")]
+    // The same from its OnComplete when a kill takes it to its end: the restarted tween lives on.
+    [InlineData("kill to the end")]
+    // Killed and restarted by its own OnUpdate on its last frame: the ending play completes no more.
+    [InlineData("own update")]
+    public void ARestartedTweenPlaysAgainFromTheValueItFindsLikeANewOne(string when)
+    {
+        int restarts = 0;
+        var tween = Recorded(ValueTo(4, 1).SetEase(Ease.Linear), "t");
+        void Restart()
+        {
+            value = 0;
+            restarts++;
+            tween.Restart();
+        }
+        bool fromCallback = when is "own callback" or "kill to the end" or "own update";
+        if (when is "own callback" or "kill to the end")
+            tween.OnComplete(() =>
+            {
+                events.Add("t.complete");
+                if (restarts > 0) return;
+                tween.Kill();
+                Restart();
+            });
+        if (when == "own update")
+            tween.OnUpdate(() =>
+            {
+                if (value < 4 || restarts > 0) return;
+                tween.Kill();
+                Restart();
+            });
+        Run(when is "killed" or "kill to the end" ? 0.5 : 1);
+        if (when == "killed") tween.Kill();
+        if (when == "kill to the end") tween.Kill(complete: true);
+        if (!fromCallback) Restart();
+        Assert.True(tween.IsActive);
+        Assert.Equal(0f, value);
+
+        Run(Frame);
+        Assert.Equal(1f, value); // one frame's worth: the tween moved once, from 0
+        Run(1 - Frame);
+        Assert.Equal(4f, value);
+        Assert.False(tween.IsActive);
+        string[] first = when is "killed" or "own update" ? ["t.start", "t.kill"] : ["t.start", "t.complete", "t.kill"];
+        Assert.Equal([.. first, "t.start", "t.complete", "t.kill"], events);
+    }
+
+    [Fact]
+    public void ARestartedTweenTakesItsPlaceAfterTheTweensRunningBeforeItAndUpdatesOnceAFrame()
+    {
+        // "leg" lasts one frame and restarts itself at every end, as a car's next leg does.
+        Tween leg = null!;
+        leg = ValueTo(1, Frame).OnUpdate(() => events.Add("leg")).OnComplete(() =>
+        {
+            leg.Kill();
+            leg.Restart();
+        });
+        ValueTo(1, 10).OnUpdate(() => events.Add("other"));
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Run(Frame);
+            events.Add("|");
+        }
+        Assert.Equal(["leg", "other", "|", "other", "leg", "|", "other", "leg", "|"], events);
+    }
+
+    [Theory]
+    // A car's way: the next leg is set up by the sequence's OnComplete.
+    [InlineData(false)]
+    // By a callback at the end of the leg itself, in the middle of the sequence's own pass, which ends there.
+    [InlineData(true)]
+    public void ASequenceEmptiedAndRestartedAtItsEndDrivesLegAfterLegWithTheSameTweens(bool fromItsLastCallback)
+    {
+        var box = new GameObject("box");
+        Vector3[] stops = [new(4, 0, 0), new(4, 0, 8), new(0, 0, 8)];
+        int next = 0;
+        var move = box.Transform.TweenPosition(stops[0], 1).SetEase(Ease.Linear);
+        // Placed after the callback, so that a pass going on past it would show.
+        var rise = Tween.To(() => value, v => value = v, 1f, 1, (a, b, t) => a + (b - a) * t).SetEase(Ease.Linear);
+        var sequence = Tween.Sequence();
+        Action atTheEnd = null!;
+        atTheEnd = () =>
+        {
+            events.Add($"at {box.Transform.Position}");
+            if (++next == stops.Length) return;
+            sequence.Kill();
+            sequence.Clear();
+            sequence.Restart();
+            // Twice as long for each next leg: the end and the duration are the restarted tween's own.
+            sequence.Append(move.Restart(stops[next], 1 << next));
+            if (fromItsLastCallback) sequence.AppendCallback(atTheEnd);
+            else sequence.AppendCallback(() => events.Add("leg done"));
+            sequence.Insert(0, rise.Restart(next + 1, 1 << next));
+        };
+        sequence.Append(move);
+        if (fromItsLastCallback) sequence.AppendCallback(atTheEnd);
+        else sequence.OnComplete(atTheEnd);
+        sequence.Insert(0, rise);
+
+        Run(1);
+        Assert.Equal(stops[0], box.Transform.Position);
+        value = 0; // the next leg's rise has not started: it reads this when it does, with the next frame
+        Run(1); // half-way along the second leg: from where the first one ended
+        Assert.Equal(new Vector3(4, 0, 4), box.Transform.Position);
+        Assert.Equal(1f, value);
+        Run(1 + 4);
+        Assert.Equal(stops[2], box.Transform.Position);
+        Assert.False(sequence.IsActive);
+        string[] atEachStop = [$"at {stops[0]}", $"at {stops[1]}", $"at {stops[2]}"];
+        Assert.Equal(fromItsLastCallback ? atEachStop : [atEachStop[0], "leg done", atEachStop[1], "leg done", atEachStop[2]], events);
+        Assert.Empty(host.LogSink.Errors);
+
+        sequence.Restart(); // with its contents: the last leg again, from where the box is now
+        box.Transform.Position = Vector3.Zero;
+        Run(2);
+        Assert.Equal(new Vector3(0, 0, 4), box.Transform.Position);
+    }
+
+    [Theory]
+    // Still running: kill it first.
+    [InlineData("running tween")]
+    // Inside a sequence: only its sequence restarts, with it.
+    [InlineData("placed tween")]
+    // A sequence that has started cannot be emptied until it has finished.
+    [InlineData("running sequence")]
+    public void RestartingOrEmptyingWhatIsStillInUseIsRefusedAndChangesNothing(string what)
+    {
+        var child = ValueTo(4, 1).SetEase(Ease.Linear);
+        var sequence = Tween.Sequence().Append(child);
+        var single = Tween.To(() => 0f, _ => { }, 1, 1);
+        Run(0.5);
+        switch (what)
+        {
+            case "running tween": single.Restart(); break;
+            case "placed tween": child.Restart(); break;
+            default: sequence.Clear(); break;
+        }
+        Assert.Single(host.LogSink.Errors);
+        Run(0.5);
+        Assert.Equal(4f, value);
+        Assert.Equal(1f, sequence.Duration);
+        Assert.False(sequence.IsActive);
+        Assert.False(single.IsActive);
+    }
 }

@@ -7,7 +7,8 @@ namespace Engine.Tweening;
 /// loops, ease (linear unless set), update mode and callbacks, and its tweens play as its time passes
 /// them. Fill it before it starts; a tween placed in it is controlled by it from then on (its own delay
 /// and loops count inside its slot, endless loops are not allowed there, its update mode is the
-/// sequence's) and dies with it. Sequences nest.
+/// sequence's) and dies with it. Sequences nest. A finished sequence restarts with its contents
+/// (<see cref="Tween.Restart"/>), or is emptied with <see cref="Clear"/> and filled again.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -70,6 +71,36 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Empties a sequence that has not started yet, or one that has completed or been killed, so that
+    /// it can be filled again (restart a finished one before filling it). The tweens that were in it die
+    /// if they have not already and are let go: each can be restarted and placed again.
+    /// </summary>
+    public Sequence Clear()
+    {
+        if (parent is not null || !TimingOpen && IsActive)
+        {
+            Log.Error($"Only a sequence that has not started, or has finished, and is in no other sequence can be emptied ({Describe()}).");
+            return this;
+        }
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Tween is not { } tween) continue;
+            tween.parent = null;
+            tween.Die();
+        }
+        entries.Clear();
+        duration = 0;
+        lastStart = 0;
+        return this;
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.Rewind();
+    }
+
     bool CanChange()
     {
         if (TimingOpen && IsActive) return true;
@@ -86,9 +117,11 @@ public sealed class Sequence : Tween
             from = Warp(from);
             to = Warp(to);
         }
+        // A callback on the way that restarts the sequence (emptied and filled anew) ends this pass.
+        int play = generation;
         if (to >= from)
         {
-            for (int i = 0; i < entries.Count; i++)
+            for (int i = 0; i < entries.Count && generation == play; i++)
             {
                 var e = entries[i];
                 if (e.Tween is null)
@@ -101,7 +134,7 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = entries.Count - 1; i >= 0; i--)
+            for (int i = entries.Count - 1; i >= 0 && generation == play; i--)
             {
                 var e = entries[i];
                 if (e.Tween is null)
@@ -127,6 +160,6 @@ public sealed class Sequence : Tween
     {
         if (!IsActive) return;
         base.Die();
-        foreach (var e in entries) e.Tween?.Die();
+        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.Die();
     }
 }

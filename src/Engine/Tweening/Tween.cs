@@ -18,6 +18,14 @@ namespace Engine.Tweening;
 /// stops that tween.
 /// </para>
 /// <para>
+/// A tween that has completed or been killed can be played again with <see cref="Restart"/> (a value
+/// tween with a new end: <see cref="Tweener{T}.Restart(T, float)"/>), and a sequence emptied with
+/// <see cref="Sequence.Clear"/> and filled again, so something that tweens all the time (a car driving
+/// leg after leg) keeps its few tweens instead of making new ones. The object stays the same: whoever
+/// holds it holds the restarted tween, so only the maker of a tween restarts it, and only while no one
+/// else keeps it to look at or to kill.
+/// </para>
+/// <para>
 /// Shortcuts for a property are extension methods that call <see cref="To{T}"/> (or one of the typed
 /// overloads) with a getter and a setter of the property and set the owning object as the target, so
 /// <see cref="Kill(object, bool)"/> on the object stops them and they end with it; see
@@ -50,6 +58,11 @@ public abstract class Tween
     /// <summary>The loop whose state the tween shows now.</summary>
     long loop;
     bool started, complete, killed;
+    /// <summary>
+    /// Counts the restarts. A play that a restart from one of its own callbacks cut short sees it change
+    /// and stops, and the runner drops the place in its order that the tween had before the restart.
+    /// </summary>
+    internal int generation;
 
     private protected Tween(Ease defaultEase)
     {
@@ -91,30 +104,39 @@ public abstract class Tween
     // ----- making tweens -----
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        To(getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+        To(getter, setter, end, duration, LerpFloat);
 
     public static Tween To(Func<double> getter, Action<double> setter, double end, float duration) =>
-        To(getter, setter, end, duration, static (a, b, t) => a + (b - a) * t);
+        To(getter, setter, end, duration, LerpDouble);
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        To(getter, setter, end, duration, Vector2.Lerp);
+        To(getter, setter, end, duration, LerpVector2);
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        To(getter, setter, end, duration, Vector3.Lerp);
+        To(getter, setter, end, duration, LerpVector3);
 
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        To(getter, setter, end, duration, Color.LerpUnclamped);
+        To(getter, setter, end, duration, LerpColor);
 
     /// <summary>Turns a rotation to <paramref name="end"/> the shortest way.</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        To(getter, setter, end, duration, static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t)));
+        To(getter, setter, end, duration, TurnQuaternion);
+
+    // How the overloads above move between their start and end; the transform shortcuts share them.
+    internal static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => a + (b - a) * t;
+    internal static readonly Func<double, double, float, double> LerpDouble = static (a, b, t) => a + (b - a) * t;
+    internal static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = Vector2.Lerp;
+    internal static readonly Func<Vector3, Vector3, float, Vector3> LerpVector3 = Vector3.Lerp;
+    internal static readonly Func<Color, Color, float, Color> LerpColor = Color.LerpUnclamped;
+    internal static readonly Func<Quaternion, Quaternion, float, Quaternion> TurnQuaternion =
+        static (a, b, t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t));
 
     /// <summary>
     /// Tweens a value of any type from what <paramref name="getter"/> gives when the tween starts to
     /// <paramref name="end"/>; <paramref name="interpolate"/> gets the eased progress, which Back and
     /// Elastic eases take a little below 0 and above 1.
     /// </summary>
-    public static Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate) =>
+    public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate) =>
         new Tweener<T>(getter, setter, end, duration, interpolate);
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and the like.</summary>
@@ -125,11 +147,10 @@ public abstract class Tween
         Sequence().AppendInterval(delay).AppendCallback(callback);
 
     /// <summary>Kills every running tween whose target is <paramref name="target"/>; the number killed.</summary>
-    public static int Kill(object target, bool complete = false) =>
-        TweenRunner.KillWhere(t => Equals(t.Target, target), complete);
+    public static int Kill(object target, bool complete = false) => TweenRunner.Kill(target, complete);
 
     /// <summary>Kills every running tween; the number killed.</summary>
-    public static int KillAll(bool complete = false) => TweenRunner.KillWhere(static _ => true, complete);
+    public static int KillAll(bool complete = false) => TweenRunner.Kill(null, complete);
 
     // ----- controlling a tween -----
 
@@ -146,23 +167,52 @@ public abstract class Tween
             Log.Warning($"A tween inside a sequence cannot be killed on its own ({Describe()}); kill its sequence.");
             return;
         }
+        int play = generation;
         if (complete && !TargetGone)
         {
             try
             {
                 GoTo(loops < 0 ? delay + LoopDuration * (loop + 1) : TotalDuration, silent: false);
-                if (loops < 0) onComplete?.Invoke();
+                if (loops < 0 && generation == play) onComplete?.Invoke();
             }
             catch (Exception ex) { Log.Exception(ex, Describe()); }
         }
-        Die();
+        if (generation == play) Die();
+    }
+
+    /// <summary>
+    /// Plays a tween that has completed or been killed again from its start, as a tween just made would
+    /// play: from the next frame on, after the tweens that were running before, reading its start value
+    /// again when it starts. Its settings and callbacks stay; a sequence keeps its contents, which play
+    /// again with it (empty it first with <see cref="Sequence.Clear"/> to fill it anew). Safe from the
+    /// tween's own callbacks (kill it, then restart it): the play that was ending stops there. A tween
+    /// that is still active, or one inside a sequence, is refused with an error.
+    /// </summary>
+    public void Restart()
+    {
+        if (!killed || parent is not null)
+        {
+            Log.Error($"Only a tween that has completed or been killed, and is in no sequence, can restart ({Describe()}).");
+            return;
+        }
+        Rewind();
+        TweenRunner.Add(this);
+    }
+
+    /// <summary>Back to the state of a tween just made, its settings kept.</summary>
+    internal virtual void Rewind()
+    {
+        position = 0;
+        loop = 0;
+        started = complete = killed = false;
+        generation++;
     }
 
     /// <summary>Moves the tween on by <paramref name="seconds"/>; it dies when it reaches its end.</summary>
     internal void Advance(double seconds)
     {
         GoTo(position + seconds, silent: false);
-        if (complete) Die();
+        if (complete) Die(); // a restart on the way has cleared it: the new play goes on
     }
 
     internal virtual void Die()
@@ -194,6 +244,7 @@ public abstract class Tween
         to = Math.Clamp(to, 0, total);
         double from = position;
         position = to;
+        int play = generation;
         bool justStarted = false;
         if (!started)
         {
@@ -201,6 +252,7 @@ public abstract class Tween
             started = justStarted = true;
             Begin();
             if (!silent) onStart?.Invoke();
+            if (generation != play) return;
         }
         else if (to == from) return;
 
@@ -208,8 +260,9 @@ public abstract class Tween
         if (LoopDuration <= 0) Render(0, 0, justStarted, silent);
         else Play(a, b, justStarted, silent);
 
-        if (silent) return;
+        if (silent || generation != play) return;
         onUpdate?.Invoke();
+        if (generation != play) return;
         if (to >= total && (from < total || justStarted))
         {
             complete = parent is null;
@@ -222,6 +275,7 @@ public abstract class Tween
     {
         double d = LoopDuration;
         long last = loops < 0 ? long.MaxValue : loops - 1;
+        int play = generation;
         if (b >= a)
         {
             SkipWholeLoops(ref a, b, d, last);
@@ -238,7 +292,7 @@ public abstract class Tween
                 double u = Math.Min(b, start + d) - start;
                 Segment(Math.Max(0, a - start), u, includeStart);
                 a = start + u;
-                if (a >= b || loop >= last) break;
+                if (a >= b || loop >= last || generation != play) break;
                 includeStart = false;
             }
         }
@@ -256,7 +310,7 @@ public abstract class Tween
                 double u = Math.Max(b, start) - start;
                 Segment(Math.Min(d, a - start), u, false);
                 a = start + u;
-                if (a <= b || loop == 0) break;
+                if (a <= b || loop == 0 || generation != play) break;
             }
         }
 
@@ -295,13 +349,44 @@ public abstract class Tween
 }
 
 /// <summary>One value tweened from its start to an end.</summary>
-internal sealed class Tweener<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate)
-    : Tween(Ease.OutQuad)
+public sealed class Tweener<T> : Tween
 {
-    readonly double duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0;
+    readonly Func<T> getter;
+    readonly Action<T> setter;
+    readonly Func<T, T, float, T> interpolate;
+    T end;
+    double duration;
     T start = default!;
 
+    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> interpolate) : base(Ease.OutQuad)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        this.interpolate = interpolate;
+        this.end = end;
+        this.duration = Seconds(duration);
+    }
+
+    static double Seconds(float duration) => float.IsFinite(duration) ? Math.Max(0f, duration) : 0;
+
     internal override double LoopDuration => duration;
+
+    /// <summary>
+    /// <see cref="Tween.Restart"/> towards a new <paramref name="end"/> over a new <paramref name="duration"/>,
+    /// from the value the getter gives when it starts again; refused, unchanged, in the same cases.
+    /// </summary>
+    public Tweener<T> Restart(T end, float duration)
+    {
+        if (IsActive || parent is not null)
+        {
+            Restart(); // refused, and says why
+            return this;
+        }
+        this.end = end;
+        this.duration = Seconds(duration);
+        Restart();
+        return this;
+    }
 
     private protected override void Begin() => start = getter();
 

@@ -7,8 +7,22 @@ namespace Engine.Tweening;
 /// <summary>Updates the running tweens once per frame, after the behaviours' updates and routines.</summary>
 internal static class TweenRunner
 {
+    /// <summary>
+    /// A tween's place in the order of updates, from when it was made or last restarted: a restart
+    /// leaves the old place behind (skipped, then dropped) and takes a new one at the end, as a new
+    /// tween would, so a tween never updates twice in a frame.
+    /// </summary>
+    readonly struct Slot(Tween tween)
+    {
+        public readonly Tween Tween = tween;
+        readonly int generation = tween.generation;
+
+        /// <summary>Whether the tween may still need the runner here: alive, top-level, and not restarted since.</summary>
+        public bool Live => generation == Tween.generation && Tween.IsActive && Tween.parent is null;
+    }
+
     /// <summary>Tweens that may still need the runner: top-level ones, and new ones not yet placed in a sequence.</summary>
-    static readonly List<Tween> running = new();
+    static readonly List<Slot> running = new();
     static bool needsCompact;
 
     static TweenRunner()
@@ -17,20 +31,21 @@ internal static class TweenRunner
         EngineRuntime.Resetting += running.Clear;
     }
 
-    public static void Add(Tween tween) => running.Add(tween);
+    public static void Add(Tween tween) => running.Add(new Slot(tween));
 
     static void Update()
     {
-        // Tweens made by callbacks during this pass start with the next frame.
+        // Tweens made or restarted by callbacks during this pass start with the next frame.
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            var tween = running[i];
-            if (!tween.IsActive || tween.parent is not null)
+            var slot = running[i];
+            if (!slot.Live)
             {
                 needsCompact = true;
                 continue;
             }
+            var tween = slot.Tween;
             if (tween.TargetGone)
             {
                 tween.Die();
@@ -47,18 +62,21 @@ internal static class TweenRunner
         }
         if (needsCompact)
         {
-            running.RemoveAll(static t => !t.IsActive || t.parent is not null);
+            running.RemoveAll(static s => !s.Live);
             needsCompact = false;
         }
     }
 
-    public static int KillWhere(Func<Tween, bool> match, bool complete)
+    /// <summary>Kills the running tweens whose target is <paramref name="target"/> (every one for null); the number killed.</summary>
+    public static int Kill(object? target, bool complete)
     {
         int killed = 0;
-        foreach (var tween in running.ToArray())
+        // Only the tweens running now: those that callbacks on the way make or restart come after them.
+        for (int i = 0, count = running.Count; i < count; i++)
         {
-            if (!tween.IsActive || tween.parent is not null || !match(tween)) continue;
-            tween.Kill(complete);
+            var slot = running[i];
+            if (!slot.Live || target is not null && !Equals(slot.Tween.Target, target)) continue;
+            slot.Tween.Kill(complete);
             killed++;
         }
         needsCompact |= killed > 0;

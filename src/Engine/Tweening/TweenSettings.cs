@@ -6,7 +6,7 @@ namespace Engine.Tweening;
 /// The settings of a tween, chained after making it: <c>Tween.To(...).SetEase(Ease.OutBack).OnComplete(Done)</c>.
 /// Each returns the tween itself with its own type, so a sequence stays a sequence. The delay and the
 /// loops are fixed once the tween starts or goes into a sequence; each callback setting replaces the
-/// callback set before.
+/// callback set before, and null takes it away.
 /// </summary>
 public static class TweenSettings
 {
@@ -59,28 +59,28 @@ public static class TweenSettings
     }
 
     /// <summary>Called once, when the tween starts playing after its delay.</summary>
-    public static T OnStart<T>(this T tween, Action callback) where T : Tween
+    public static T OnStart<T>(this T tween, Action? callback) where T : Tween
     {
         tween.onStart = callback;
         return tween;
     }
 
     /// <summary>Called after every update of the value.</summary>
-    public static T OnUpdate<T>(this T tween, Action callback) where T : Tween
+    public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
     {
         tween.onUpdate = callback;
         return tween;
     }
 
     /// <summary>Called when the tween reaches its end (every time its sequence brings it there).</summary>
-    public static T OnComplete<T>(this T tween, Action callback) where T : Tween
+    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
         tween.onComplete = callback;
         return tween;
     }
 
     /// <summary>Called when the tween dies: completed, killed, or with its sequence.</summary>
-    public static T OnKill<T>(this T tween, Action callback) where T : Tween
+    public static T OnKill<T>(this T tween, Action? callback) where T : Tween
     {
         tween.onKill = callback;
         return tween;

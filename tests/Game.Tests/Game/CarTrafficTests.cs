@@ -176,6 +176,52 @@ public class CarTrafficTests : DataTest
         Assert.Equal(0, Buildings.Parking!.Occupied);
     }
 
+    [Theory]
+    // Sent again once its first trip has ended.
+    [InlineData(false)]
+    // Sent again after it was taken off the road in the middle of a leg.
+    [InlineData(true)]
+    public void ACarSentAgainFromThePoolDrivesExactlyAsOnItsFirstTrip(bool takenOffOnTheWay)
+    {
+        Start();
+        StopSendingCars();
+        world.World!.Customers!.customerBase = null; // no customer gets out: a parked car drives off again at once
+        var road = world.WorldObjectInfo!.GetComponentInChildren<Road>(includeInactive: true)!;
+        var car = world.World.Customers.GetCustomerCar()!.GetComponent<CustomerCar>()!;
+        car.Init(Cars, road);
+        var first = Trip(car);
+        // In to a place and out again, round the parking's corners, to the road's end.
+        Assert.Contains(Buildings.Parking!.ParkingObject!.Lines[0].Points[0].Position, first);
+        Assert.Equal(road.Exit!.Position, first[^1]);
+        if (takenOffOnTheWay)
+        {
+            car.Init(Cars, road);
+            for (int i = 0; i < 100; i++) host.Step(); // on the road, short of the parking
+            car.Hide();
+        }
+        host.RunFor(Buildings.Advertisement!.WorkInterval + 1); // the gate lets a car park again
+
+        car.Init(Cars, road);
+        var again = Trip(car);
+
+        // The same positions frame by frame: the car's reused tweens start from where the car is, end
+        // where the new leg ends, and each moves once a frame.
+        Assert.Equal(first.Count, again.Count);
+        for (int i = 0; i < first.Count; i++) Assert.True(first[i] == again[i], $"frame {i}: {again[i]}, first trip {first[i]}");
+    }
+
+    /// <summary>The car's position after each frame until it is back in the pool.</summary>
+    List<Vector3> Trip(CustomerCar car)
+    {
+        var positions = new List<Vector3>();
+        while (car.IsActive && positions.Count < 10_000)
+        {
+            host.Step();
+            positions.Add(car.Transform.Position);
+        }
+        return positions;
+    }
+
     [Fact]
     public void APooledCarThatCannotBePlacedOrIsClearedAwayIsFreeAgain()
     {

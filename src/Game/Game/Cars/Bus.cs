@@ -23,6 +23,7 @@ public sealed class Bus : Car
     public bool moveToStation;
 
     readonly List<Waypoint> way = new();
+    Action? arrive;
 
     public IReadOnlyList<Waypoint> Way => way;
 
@@ -38,9 +39,9 @@ public sealed class Bus : Car
         base.Init(carsController, road);
         way.Clear();
         if (this.road?.Resp is { } resp && carsController.BusStop is { } stop)
-            way.AddRange(WayTo(Transform.Position, Pose(resp), Pose(stop), rotateRadius));
+            WayTo(Transform.Position, Pose(resp), Pose(stop), rotateRadius, way);
         moveToStation = true;
-        Follow(way, 0, OnArrive);
+        Follow(way, 0, arrive ??= OnArrive);
         SoundManager.Instance?.Play(ArriveSound);
     }
 
@@ -60,9 +61,9 @@ public sealed class Bus : Car
         yield return new WaitForSeconds(Rand.Range(1f, 2f));
         way.Clear();
         if (road?.Exit is { } exit && carsController?.BusStop is { } stop)
-            way.AddRange(WayOut(Pose(stop), Pose(exit), rotateRadius));
+            WayOut(Pose(stop), Pose(exit), rotateRadius, way);
         moveToStation = false;
-        Follow(way, 0, Hide);
+        Follow(way, 0, HideAtTheEnd);
     }
 
     public override void Hide()
@@ -78,16 +79,28 @@ public sealed class Bus : Car
     /// <summary>From the road's start to the stop: along the road to short of the stop, half a turn in, and onto the stop.</summary>
     public static Waypoint[] WayTo(Vector3 busPosition, Waypoint resp, Waypoint stop, float r)
     {
-        var w1 = resp.Position + ForwardOf(resp) * ((stop.Position - busPosition).Length() - 1.5f * r);
-        var w2 = w1 + (stop.Position - w1) * 0.5f;
-        return [new(w1, resp.Angles), new(w2, SideTurn(stop.Position - w1, resp.Angles)), new(stop.Position, stop.Angles)];
+        var way = new List<Waypoint>();
+        WayTo(busPosition, resp, stop, r, way);
+        return way.ToArray();
     }
 
-    /// <summary>From the stop back onto the road and along it to its end.</summary>
-    public static Waypoint[] WayOut(Waypoint stop, Waypoint exit, float r)
+    /// <summary>The way to the stop, added to <paramref name="way"/> (the bus's own list, reused for every drive).</summary>
+    static void WayTo(Vector3 busPosition, Waypoint resp, Waypoint stop, float r, List<Waypoint> way)
+    {
+        var w1 = resp.Position + ForwardOf(resp) * ((stop.Position - busPosition).Length() - 1.5f * r);
+        var w2 = w1 + (stop.Position - w1) * 0.5f;
+        way.Add(new(w1, resp.Angles));
+        way.Add(new(w2, SideTurn(stop.Position - w1, resp.Angles)));
+        way.Add(new(stop.Position, stop.Angles));
+    }
+
+    /// <summary>From the stop back onto the road and along it to its end, added to <paramref name="way"/>.</summary>
+    static void WayOut(Waypoint stop, Waypoint exit, float r, List<Waypoint> way)
     {
         var q = exit.Position - ForwardOf(exit) * ((exit.Position - stop.Position).Length() - 1.5f * r);
         var w1 = stop.Position + (q - stop.Position) * 0.5f;
-        return [new(w1, SideTurn(q - stop.Position, stop.Angles)), new(q, exit.Angles), new(exit.Position, exit.Angles)];
+        way.Add(new(w1, SideTurn(q - stop.Position, stop.Angles)));
+        way.Add(new(q, exit.Angles));
+        way.Add(new(exit.Position, exit.Angles));
     }
 }

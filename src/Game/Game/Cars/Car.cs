@@ -11,7 +11,9 @@ namespace Game.Cars;
 /// <summary>
 /// A vehicle on the roads. It drives from waypoint to waypoint as one sequence of tweens on game time:
 /// straight where the target lies ahead, and with a rounded corner where it lies to the side, turning
-/// the shortest way to the waypoint's heading.
+/// the shortest way to the waypoint's heading. Cars drive all the time, so each keeps one sequence and
+/// its three tweens (a straight, a corner, a turn) and restarts them for every leg: a leg, and a whole
+/// drive along a waypoint path, allocates nothing. Only the car restarts them, and it hands them to no one.
 /// </summary>
 public class Car : Behaviour, IActiveObject
 {
@@ -30,8 +32,25 @@ public class Car : Behaviour, IActiveObject
 
     protected CarsController? carsController;
     protected Road? road;
-    Sequence? moveSequence;
     protected Animator? animator;
+
+    /// <summary>The leg being driven: made with the first leg, and emptied and restarted for each next one.</summary>
+    Sequence? leg;
+    Tweener<Vector3>? straight;
+    Tweener<float>? corner;
+    Tweener<Quaternion>? turn;
+    /// <summary>The corner being driven: a quarter round from here, along the first, bending out by the second.</summary>
+    Vector3 cornerFrom, cornerAlong, cornerOutward;
+
+    /// <summary>The waypoint path being followed, the step driven now, and what runs at its end.</summary>
+    IReadOnlyList<CustomerCar.Waypoint>? followWay;
+    int followStep;
+    Action? followEnd;
+    Action? followNext;
+    Action? hide;
+
+    /// <summary><see cref="Hide"/> as the callback at the end of a drive, made once.</summary>
+    protected Action HideAtTheEnd => hide ??= Hide;
 
     public Road? Road => road;
 
@@ -62,11 +81,7 @@ public class Car : Behaviour, IActiveObject
         GameObject.SetActive(false);
     }
 
-    protected void KillMove()
-    {
-        moveSequence?.Kill();
-        moveSequence = null;
-    }
+    protected void KillMove() => leg?.Kill();
 
     /// <summary>
     /// Drives to <paramref name="position"/>, turning to the Euler angles <paramref name="angle"/>, and then
@@ -74,9 +89,7 @@ public class Car : Behaviour, IActiveObject
     /// </summary>
     public void MoveTo(Vector3 position, Vector3 angle, Action? onEnd, float distanceOffset)
     {
-        KillMove();
-        var sequence = Tween.Sequence();
-        moveSequence = sequence;
+        var sequence = NextLeg();
         var c = Transform.Position;
         var forward = Transform.Forward;
         var right = Transform.Right;
@@ -111,20 +124,51 @@ public class Car : Behaviour, IActiveObject
             sequence.Append(Corner(c, corner - c, outward * bend, time)).Join(Turn(heading, time))
                 .Append(Straight(p, (side - bend) / speed));
         }
-        if (onEnd is not null) sequence.OnComplete(onEnd); // the callback itself: a leg ends often, and a wrapper would be made for each
-        sequence.SetTarget(this);
+        sequence.OnComplete(onEnd); // the callback itself: a leg ends often, and a wrapper would be made for each
         animator.OrNull()?.SetBool(MoveParameter, true);
     }
 
-    /// <summary>Drives the waypoints of <paramref name="way"/> from <paramref name="step"/> on, then runs <paramref name="onEnd"/>.</summary>
+    /// <summary>The car's leg sequence, stopped, emptied and restarted: as a new one, it plays from the next frame.</summary>
+    Sequence NextLeg()
+    {
+        if (leg is null) return leg = Tween.Sequence().SetTarget(this);
+        leg.Kill();
+        leg.Clear();
+        leg.Restart();
+        return leg;
+    }
+
+    /// <summary>
+    /// Drives the waypoints of <paramref name="way"/> from <paramref name="step"/> on, then runs <paramref name="onEnd"/>.
+    /// The car drives one path at a time: a new path, or any other leg, replaces the one being followed.
+    /// </summary>
     protected void Follow(IReadOnlyList<CustomerCar.Waypoint> way, int step, Action? onEnd)
     {
-        if (step >= way.Count)
+        followWay = way;
+        followStep = step;
+        followEnd = onEnd;
+        FollowStep();
+    }
+
+    void FollowStep()
+    {
+        var way = followWay!;
+        if (followStep >= way.Count)
         {
-            onEnd?.Invoke();
+            followWay = null;
+            var end = followEnd;
+            followEnd = null;
+            end?.Invoke();
             return;
         }
-        MoveTo(way[step].Position, way[step].Angles, () => Follow(way, step + 1, onEnd), 0);
+        var at = way[followStep];
+        MoveTo(at.Position, at.Angles, followNext ??= FollowNextStep, 0);
+    }
+
+    void FollowNextStep()
+    {
+        followStep++;
+        FollowStep();
     }
 
     /// <summary>
@@ -137,15 +181,29 @@ public class Car : Behaviour, IActiveObject
         return referenceAngles + new Vector3(0, Vector3.Dot(towards, right) > 0 ? 90 : -90, 0);
     }
 
-    Tween Straight(Vector3 to, float seconds) => Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
+    // The three tweens of a leg, each made once and restarted towards the next end; a leg holds each at most once.
 
-    Tween Turn(Quaternion to, float seconds) => Transform.TweenRotation(to, seconds).SetEase(Ease.Linear);
+    Tween Straight(Vector3 to, float seconds)
+    {
+        if (straight is not null) return straight.Restart(to, seconds);
+        return straight = Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
+    }
+
+    Tween Turn(Quaternion to, float seconds)
+    {
+        if (turn is not null) return turn.Restart(to, seconds);
+        return turn = Transform.TweenRotation(to, seconds).SetEase(Ease.Linear);
+    }
 
     /// <summary>A quarter round from <paramref name="from"/>: along <paramref name="along"/> first, bending out by <paramref name="outward"/>.</summary>
-    Tween Corner(Vector3 from, Vector3 along, Vector3 outward, float seconds) =>
-        Tween.To(() => 0f, t =>
+    Tween Corner(Vector3 from, Vector3 along, Vector3 outward, float seconds)
+    {
+        (cornerFrom, cornerAlong, cornerOutward) = (from, along, outward);
+        if (corner is not null) return corner.Restart(1f, seconds);
+        return corner = Tween.To(static () => 0f, t =>
         {
             float a = t * MathF.PI / 2f;
-            Transform.Position = from + along * MathF.Sin(a) + outward * (1 - MathF.Cos(a));
-        }, 1f, seconds).SetEase(Ease.Linear).SetTarget(Transform);
+            Transform.Position = cornerFrom + cornerAlong * MathF.Sin(a) + cornerOutward * (1 - MathF.Cos(a));
+        }, 1f, seconds, static (from, to, t) => from + (to - from) * t).SetEase(Ease.Linear).SetTarget(Transform);
+    }
 }

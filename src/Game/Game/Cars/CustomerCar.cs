@@ -21,6 +21,8 @@ public class CustomerCar : Car, ICustomerTransport
     Transform? lineEnter, place, lineExit;
     readonly List<Waypoint> way = new();
     bool undergroundParking;
+    /// <summary>What ends each part of the drive, made once: a car is sent, parks and leaves again and again from the pool.</summary>
+    Action? checkParkingPlace, arrive, toExit;
 
     public CarState State => state;
     public bool UndergroundParking => undergroundParking;
@@ -48,7 +50,7 @@ public class CustomerCar : Car, ICustomerTransport
             Hide();
             return;
         }
-        MoveTo(enter.Position, enter.EulerAngles, CheckParkingPlace, rotateRadius);
+        MoveTo(enter.Position, enter.EulerAngles, checkParkingPlace ??= CheckParkingPlace, rotateRadius);
     }
 
     /// <summary>Given back to the pool, whatever it was doing.</summary>
@@ -65,15 +67,9 @@ public class CustomerCar : Car, ICustomerTransport
         {
             state = CarState.MoveToPark;
             BuildParkingEnterSequence();
-            MoveToPark(0);
+            Follow(way, 0, arrive ??= OnArrive);
         }
         else ToExit();
-    }
-
-    void MoveToPark(int step)
-    {
-        if (step >= way.Count) OnArrive();
-        else MoveTo(way[step].Position, way[step].Angles, () => MoveToPark(step + 1), 0);
     }
 
     void OnArrive()
@@ -92,13 +88,7 @@ public class CustomerCar : Car, ICustomerTransport
         carsController?.ReleasePlace(lineEnter, place);
         state = CarState.MoveFromPark;
         BuildParkingExitSequence();
-        MoveFromPark(0);
-    }
-
-    void MoveFromPark(int step)
-    {
-        if (step >= way.Count) ToExit();
-        else MoveTo(way[step].Position, way[step].Angles, () => MoveFromPark(step + 1), 0);
+        Follow(way, 0, toExit ??= ToExit);
     }
 
     void ToExit()
@@ -106,7 +96,7 @@ public class CustomerCar : Car, ICustomerTransport
         state = CarState.Exit;
         var exit = road?.Exit;
         if (exit is null) Hide();
-        else MoveTo(exit.Position, exit.EulerAngles, Hide, 0);
+        else MoveTo(exit.Position, exit.EulerAngles, HideAtTheEnd, 0);
     }
 
     /// <summary>Puts the car straight on a free place, as if it had parked long ago; hidden again when there is none.</summary>

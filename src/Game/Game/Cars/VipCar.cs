@@ -24,6 +24,7 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
     public float audioVolume;
 
     readonly List<Waypoint> way = new();
+    Action? arrive;
 
     public bool AwaitingCustomer { get; private set; }
     public IReadOnlyList<Waypoint> Way => way;
@@ -59,8 +60,8 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
         audioSource?.Stop();
         way.Clear();
         if (this.road is { Resp: { } resp, ParkingEnter: { } gate } && carsController is { ParkingEnter: { } enter, VipPlace: { } vip })
-            way.AddRange(WayIn(Pose(resp), Pose(gate), Pose(enter), Pose(vip), rotateRadius));
-        Follow(way, 0, OnArrive);
+            WayIn(Pose(resp), Pose(gate), Pose(enter), Pose(vip), rotateRadius, way);
+        Follow(way, 0, arrive ??= OnArrive);
     }
 
     public void OnArrive()
@@ -110,10 +111,10 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
         if (carsController is { VipPlace: { } vip, ParkingEmptyLine: { } line, ParkingEmptyLineExit: { } lineExit, ParkingExit: { } exit } cars)
         {
             road = cars.GetRandomRoad() ?? road;
-            way.AddRange(WayOut(Pose(vip), Pose(line), Pose(lineExit), Pose(exit),
-                road?.ParkingExit is { } roadExit ? roadExit.Position : null, road?.Exit is { } end ? Pose(end) : null, rotateRadius));
+            WayOut(Pose(vip), Pose(line), Pose(lineExit), Pose(exit),
+                road?.ParkingExit is { } roadExit ? roadExit.Position : null, road?.Exit is { } end ? Pose(end) : null, rotateRadius, way);
         }
-        Follow(way, 0, Hide);
+        Follow(way, 0, HideAtTheEnd);
     }
 
     public override void Hide()
@@ -139,17 +140,27 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
     /// </summary>
     public static Waypoint[] WayIn(Waypoint resp, Waypoint gate, Waypoint enter, Waypoint vip, float r)
     {
+        var way = new List<Waypoint>();
+        WayIn(resp, gate, enter, vip, r, way);
+        return way.ToArray();
+    }
+
+    /// <summary>The way in, added to <paramref name="way"/> (the car's own list, reused for every drive).</summary>
+    static void WayIn(Waypoint resp, Waypoint gate, Waypoint enter, Waypoint vip, float r, List<Waypoint> way)
+    {
         var w1 = resp.Position + ForwardOf(resp) * ((gate.Position - resp.Position).Length() - r);
         var w2 = gate.Position + ForwardOf(enter) * r;
         var w3 = w2 + ForwardOf(enter) * ((enter.Position - w2).Length() - r);
         var w4 = enter.Position + ForwardOf(vip) * r;
         var w5 = w4 + ForwardOf(vip) * ((vip.Position - w4).Length() - 1.5f * r);
         var w6 = w5 + (vip.Position - w5) * 0.5f;
-        return
-        [
-            new(w1, resp.Angles), new(w2, enter.Angles), new(w3, enter.Angles), new(w4, vip.Angles),
-            new(w5, vip.Angles), new(w6, SideTurn(vip.Position - w5, vip.Angles)), new(vip.Position, vip.Angles),
-        ];
+        way.Add(new(w1, resp.Angles));
+        way.Add(new(w2, enter.Angles));
+        way.Add(new(w3, enter.Angles));
+        way.Add(new(w4, vip.Angles));
+        way.Add(new(w5, vip.Angles));
+        way.Add(new(w6, SideTurn(vip.Position - w5, vip.Angles)));
+        way.Add(new(vip.Position, vip.Angles));
     }
 
     /// <summary>
@@ -159,21 +170,25 @@ public sealed class VipCar : Car, ICustomerTransport, IClickable
     /// </summary>
     public static Waypoint[] WayOut(Waypoint vip, Waypoint line, Waypoint lineExit, Waypoint exit, Vector3? roadParkingExit, Waypoint? roadEnd, float r)
     {
+        var way = new List<Waypoint>();
+        WayOut(vip, line, lineExit, exit, roadParkingExit, roadEnd, r, way);
+        return way.ToArray();
+    }
+
+    /// <summary>The way out, added to <paramref name="way"/>.</summary>
+    static void WayOut(Waypoint vip, Waypoint line, Waypoint lineExit, Waypoint exit, Vector3? roadParkingExit, Waypoint? roadEnd, float r, List<Waypoint> way)
+    {
         var q = line.Position - ForwardOf(vip) * ((line.Position - vip.Position).Length() - 1.5f * r);
-        var result = new List<Waypoint>
-        {
-            new(vip.Position + (q - vip.Position) * 0.5f, SideTurn(q - vip.Position, vip.Angles)),
-            new(q, vip.Angles),
-            new(lineExit.Position - Mathf.Normalize(lineExit.Position - line.Position) * r, line.Angles),
-            new(exit.Position - Mathf.Normalize(exit.Position - lineExit.Position) * r, lineExit.Angles),
-            new(exit.Position + ForwardOf(exit) * r, exit.Angles),
-        };
+        way.Add(new(vip.Position + (q - vip.Position) * 0.5f, SideTurn(q - vip.Position, vip.Angles)));
+        way.Add(new(q, vip.Angles));
+        way.Add(new(lineExit.Position - Mathf.Normalize(lineExit.Position - line.Position) * r, line.Angles));
+        way.Add(new(exit.Position - Mathf.Normalize(exit.Position - lineExit.Position) * r, lineExit.Angles));
+        way.Add(new(exit.Position + ForwardOf(exit) * r, exit.Angles));
         if (roadParkingExit is { } toRoad)
         {
             float distance = (toRoad - exit.Position).Length();
-            if (distance > 2 * r) result.Add(new(exit.Position + ForwardOf(exit) * (distance - 1.5f * r), exit.Angles));
+            if (distance > 2 * r) way.Add(new(exit.Position + ForwardOf(exit) * (distance - 1.5f * r), exit.Angles));
         }
-        if (roadEnd is { } end) result.Add(end);
-        return result.ToArray();
+        if (roadEnd is { } end) way.Add(end);
     }
 }
