@@ -32,7 +32,7 @@ public static class TextLayout
     public static float Advance(Font font, float fontSize, char c) => font.GetAdvance(Drawn(font, c)) * Scale(font, fontSize);
 
     /// <summary>Breaks the text into lines no wider than <paramref name="maxWidth"/> (infinity: only at line breaks).</summary>
-    public static List<TextLine> BreakLines(string text, Font font, float fontSize, float maxWidth)
+    public static List<TextLine> BreakLines(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth)
     {
         var lines = new List<TextLine>();
         int lineStart = 0;
@@ -80,7 +80,7 @@ public static class TextLayout
     }
 
     /// <summary>The width of the widest line when only line breaks end lines.</summary>
-    public static float PreferredWidth(string text, Font font, float fontSize)
+    public static float PreferredWidth(ReadOnlySpan<char> text, Font font, float fontSize)
     {
         float widest = 0;
         foreach (var line in BreakLines(text, font, fontSize, float.PositiveInfinity)) widest = MathF.Max(widest, line.Width);
@@ -88,16 +88,16 @@ public static class TextLayout
     }
 
     /// <summary>The height of the text's lines when wrapped at <paramref name="maxWidth"/>.</summary>
-    public static float PreferredHeight(string text, Font font, float fontSize, float lineSpacing, float maxWidth) =>
+    public static float PreferredHeight(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, float maxWidth) =>
         BreakLines(text, font, fontSize, maxWidth).Count * LineHeight(font, fontSize, lineSpacing);
 
-    static int SkipSpaces(string text, int i)
+    static int SkipSpaces(ReadOnlySpan<char> text, int i)
     {
         while (i < text.Length && (text[i] == ' ' || text[i] == '\t')) i++;
         return i;
     }
 
-    static float Measure(string text, int start, int end, Font font, float fontSize)
+    static float Measure(ReadOnlySpan<char> text, int start, int end, Font font, float fontSize)
     {
         float w = 0;
         for (int i = start; i < end; i++)
@@ -105,7 +105,7 @@ public static class TextLayout
         return w;
     }
 
-    static float TrimmedWidth(string text, int start, int end, Font font, float fontSize)
+    static float TrimmedWidth(ReadOnlySpan<char> text, int start, int end, Font font, float fontSize)
     {
         while (end > start && (text[end - 1] == ' ' || text[end - 1] == '\t' || text[end - 1] == '\r')) end--;
         return Measure(text, start, end, font, fontSize);
@@ -116,7 +116,7 @@ public static class TextLayout
     /// the block and each line aligned by <paramref name="alignment"/>; with truncation only the lines
     /// that fit the height are kept (at least one).
     /// </summary>
-    public static List<PlacedCharacter> Place(string text, Font font, float fontSize, float lineSpacing, Rect rect,
+    public static List<PlacedCharacter> Place(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect,
         TextAnchor alignment, bool wrap, bool truncate, out List<TextLine> lines)
     {
         lines = BreakLines(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity);

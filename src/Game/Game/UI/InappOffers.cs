@@ -176,11 +176,9 @@ public sealed class InappOffers : Behaviour
             return;
         }
         if (!timerText.IsAlive()) return;
-        // Written in place and compared first: the countdown is rewritten every second, and only a new
-        // text is made into a string.
+        // Written in place and set from the characters: the countdown changes every second and makes no string.
         Span<char> digits = stackalloc char[MaxTimerChars];
-        var shown = digits[..FormatTimer(secs, digits)];
-        if (!shown.SequenceEqual(timerText!.Value)) timerText.Value = new string(shown);
+        timerText!.SetCharacters(digits[..FormatTimer(secs, digits)]);
     }
 
     const int MaxTimerChars = 24;
