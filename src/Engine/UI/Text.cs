@@ -31,8 +31,8 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The characters shown: the pending ones, else the string's.</summary>
     ReadOnlySpan<char> Shown => stringStale ? chars.AsSpan(0, charCount) : text.AsSpan();
 
-    List<PlacedCharacter> placed = new();
-    List<TextLine> lines = new();
+    readonly List<PlacedCharacter> placed = new();
+    readonly List<TextLine> lines = new();
     int placedFontSize;
 
     /// <summary>The font; the game's font when none is set.</summary>
@@ -118,10 +118,7 @@ public class Text : Graphic, ILayoutElement
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            var fitLines = TextLayout.BreakLines(Shown, Font, mid, Wrap ? rect.Width : float.PositiveInfinity);
-            bool fits = fitLines.Count * TextLayout.LineHeight(Font, mid, lineSpacing) <= rect.Height + 1e-3f
-                        && fitLines.All(l => l.Width <= rect.Width + 1e-3f);
-            if (fits) { best = mid; lo = mid + 1; }
+            if (TextLayout.Fits(Shown, Font, mid, lineSpacing, rect, Wrap)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         return best;
@@ -131,8 +128,9 @@ public class Text : Graphic, ILayoutElement
     {
         var rect = RectTransform.Rect;
         placedFontSize = resizeTextForBestFit ? BestFitSize(rect) : fontSize;
-        placed = TextLayout.Place(Shown, Font, placedFontSize, lineSpacing, rect, alignment, Wrap,
-                                  verticalOverflow == VerticalWrapMode.Truncate, out lines);
+        // Into the text's own lists: a text changing every second lays out without garbage.
+        TextLayout.Place(Shown, Font, placedFontSize, lineSpacing, rect, alignment, Wrap,
+                         verticalOverflow == VerticalWrapMode.Truncate, placed, lines);
         float scale = TextLayout.Scale(Font, placedFontSize);
         foreach (var ch in placed)
         {

@@ -35,6 +35,14 @@ public static class TextLayout
     public static List<TextLine> BreakLines(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth)
     {
         var lines = new List<TextLine>();
+        BreakLines(text, font, fontSize, maxWidth, lines);
+        return lines;
+    }
+
+    /// <summary>Like the other overload, into <paramref name="lines"/> (emptied first), so a text laid out again and again reuses one list.</summary>
+    public static void BreakLines(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth, List<TextLine> lines)
+    {
+        lines.Clear();
         int lineStart = 0;
         float width = 0;          // pen position on the current line
         int breakAt = -1;         // index of the last space that may end the line
@@ -76,6 +84,15 @@ public static class TextLayout
             width += advance;
         }
         lines.Add(new TextLine(lineStart, text.Length, TrimmedWidth(text, lineStart, text.Length, font, fontSize)));
+    }
+
+    // The measures below break lines only to count or compare them: into this list, lent for the call.
+    [ThreadStatic] static List<TextLine>? measured;
+
+    static List<TextLine> Measured(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth)
+    {
+        var lines = measured ??= new();
+        BreakLines(text, font, fontSize, maxWidth, lines);
         return lines;
     }
 
@@ -83,13 +100,23 @@ public static class TextLayout
     public static float PreferredWidth(ReadOnlySpan<char> text, Font font, float fontSize)
     {
         float widest = 0;
-        foreach (var line in BreakLines(text, font, fontSize, float.PositiveInfinity)) widest = MathF.Max(widest, line.Width);
+        foreach (var line in Measured(text, font, fontSize, float.PositiveInfinity)) widest = MathF.Max(widest, line.Width);
         return widest;
     }
 
     /// <summary>The height of the text's lines when wrapped at <paramref name="maxWidth"/>.</summary>
     public static float PreferredHeight(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, float maxWidth) =>
-        BreakLines(text, font, fontSize, maxWidth).Count * LineHeight(font, fontSize, lineSpacing);
+        Measured(text, font, fontSize, maxWidth).Count * LineHeight(font, fontSize, lineSpacing);
+
+    /// <summary>Whether the text, wrapped at the width when asked, fits <paramref name="rect"/> at the size.</summary>
+    public static bool Fits(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect, bool wrap)
+    {
+        var lines = Measured(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity);
+        if (!(lines.Count * LineHeight(font, fontSize, lineSpacing) <= rect.Height + 1e-3f)) return false;
+        foreach (var line in lines)
+            if (!(line.Width <= rect.Width + 1e-3f)) return false;
+        return true;
+    }
 
     static int SkipSpaces(ReadOnlySpan<char> text, int i)
     {
@@ -119,7 +146,18 @@ public static class TextLayout
     public static List<PlacedCharacter> Place(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect,
         TextAnchor alignment, bool wrap, bool truncate, out List<TextLine> lines)
     {
-        lines = BreakLines(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity);
+        var placed = new List<PlacedCharacter>(text.Length);
+        lines = new List<TextLine>();
+        Place(text, font, fontSize, lineSpacing, rect, alignment, wrap, truncate, placed, lines);
+        return placed;
+    }
+
+    /// <summary>Like the other overload, into <paramref name="placed"/> and <paramref name="lines"/> (both emptied first).</summary>
+    public static void Place(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect,
+        TextAnchor alignment, bool wrap, bool truncate, List<PlacedCharacter> placed, List<TextLine> lines)
+    {
+        placed.Clear();
+        BreakLines(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity, lines);
         float lineHeight = LineHeight(font, fontSize, lineSpacing);
         if (truncate && lineHeight > 0)
         {
@@ -136,7 +174,6 @@ public static class TextLayout
             _ => rect.YMin + blockHeight,
         };
         float glyphHeight = (font.Ascender - font.Descender) * scale;
-        var placed = new List<PlacedCharacter>(text.Length);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -157,6 +194,5 @@ public static class TextLayout
                 x += advance;
             }
         }
-        return placed;
     }
 }
