@@ -35,4 +35,7 @@ public abstract class Component : EngineObject
 
     /// <summary>Called when the component's transform gets a new parent.</summary>
     internal virtual void OnParentChangedInternal() { }
+
+    /// <summary>Runs on the original just before a copy takes over its serialized fields, so they hold what it shows.</summary>
+    internal virtual void OnBeforeCopy() { }
 }

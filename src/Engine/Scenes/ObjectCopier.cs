@@ -94,6 +94,7 @@ public static class ObjectCopier
     {
         if (from is Transform tf) ((Transform)to).CopyLocalFrom(tf);
         if (from is Behaviour fb) ((Behaviour)to).SetEnabledSilently(fb.Enabled);
+        from.OnBeforeCopy();
         CopyFields(from, to, map, 0);
     }
 

@@ -22,8 +22,17 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] int resizeTextMinSize = 10;
     [SerializeField] int resizeTextMaxSize = 40;
 
-    List<PlacedCharacter> placed = new();
-    List<TextLine> lines = new();
+    // A text set from characters keeps them here and makes its string only when someone asks for it:
+    // a countdown or counter rewritten every second then makes no string at all.
+    char[] chars = [];
+    int charCount;
+    bool stringStale;
+
+    /// <summary>The characters shown: the pending ones, else the string's.</summary>
+    ReadOnlySpan<char> Shown => stringStale ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    readonly List<PlacedCharacter> placed = new();
+    readonly List<TextLine> lines = new();
     int placedFontSize;
 
     /// <summary>The font; the game's font when none is set.</summary>
@@ -31,15 +40,44 @@ public class Text : Graphic, ILayoutElement
 
     public string Value
     {
-        get => text;
+        get
+        {
+            if (stringStale)
+            {
+                text = new string(chars, 0, charCount);
+                stringStale = false;
+            }
+            return text;
+        }
         set
         {
             value ??= "";
-            if (text == value) return;
+            bool same = Shown.SequenceEqual(value);
             text = value;
-            SetAllDirty();
+            stringStale = false;
+            if (!same) SetAllDirty();
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> without making a string: the characters are copied into a buffer the
+    /// text keeps (grown only for a longer text than before), and <see cref="Value"/> makes the string
+    /// when it is read. The same characters again change nothing.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Shown)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        stringStale = true;
+        SetAllDirty();
+    }
+
+    /// <summary>Whether the text shows exactly <paramref name="value"/>.</summary>
+    public bool Shows(ReadOnlySpan<char> value) => value.SequenceEqual(Shown);
+
+    internal override void OnBeforeCopy() => _ = Value;
 
     public int FontSize { get => fontSize; set { if (fontSize != value) { fontSize = Math.Max(0, value); SetAllDirty(); } } }
     public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; SetVerticesDirty(); } } }
@@ -61,9 +99,9 @@ public class Text : Graphic, ILayoutElement
 
     bool Wrap => horizontalOverflow == HorizontalWrapMode.Wrap;
 
-    public float PreferredWidth => TextLayout.PreferredWidth(text, Font, fontSize);
+    public float PreferredWidth => TextLayout.PreferredWidth(Shown, Font, fontSize);
 
-    public float PreferredHeight => TextLayout.PreferredHeight(text, Font, fontSize, lineSpacing, Wrap ? RectTransform.Rect.Width : float.PositiveInfinity);
+    public float PreferredHeight => TextLayout.PreferredHeight(Shown, Font, fontSize, lineSpacing, Wrap ? RectTransform.Rect.Width : float.PositiveInfinity);
 
     public float MinWidth => 0;
     public float FlexibleWidth => -1;
@@ -80,10 +118,7 @@ public class Text : Graphic, ILayoutElement
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            var fitLines = TextLayout.BreakLines(text, Font, mid, Wrap ? rect.Width : float.PositiveInfinity);
-            bool fits = fitLines.Count * TextLayout.LineHeight(Font, mid, lineSpacing) <= rect.Height + 1e-3f
-                        && fitLines.All(l => l.Width <= rect.Width + 1e-3f);
-            if (fits) { best = mid; lo = mid + 1; }
+            if (TextLayout.Fits(Shown, Font, mid, lineSpacing, rect, Wrap)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         return best;
@@ -93,8 +128,9 @@ public class Text : Graphic, ILayoutElement
     {
         var rect = RectTransform.Rect;
         placedFontSize = resizeTextForBestFit ? BestFitSize(rect) : fontSize;
-        placed = TextLayout.Place(text, Font, placedFontSize, lineSpacing, rect, alignment, Wrap,
-                                  verticalOverflow == VerticalWrapMode.Truncate, out lines);
+        // Into the text's own lists: a text changing every second lays out without garbage.
+        TextLayout.Place(Shown, Font, placedFontSize, lineSpacing, rect, alignment, Wrap,
+                         verticalOverflow == VerticalWrapMode.Truncate, placed, lines);
         float scale = TextLayout.Scale(Font, placedFontSize);
         foreach (var ch in placed)
         {

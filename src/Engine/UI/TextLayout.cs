@@ -32,9 +32,17 @@ public static class TextLayout
     public static float Advance(Font font, float fontSize, char c) => font.GetAdvance(Drawn(font, c)) * Scale(font, fontSize);
 
     /// <summary>Breaks the text into lines no wider than <paramref name="maxWidth"/> (infinity: only at line breaks).</summary>
-    public static List<TextLine> BreakLines(string text, Font font, float fontSize, float maxWidth)
+    public static List<TextLine> BreakLines(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth)
     {
         var lines = new List<TextLine>();
+        BreakLines(text, font, fontSize, maxWidth, lines);
+        return lines;
+    }
+
+    /// <summary>Like the other overload, into <paramref name="lines"/> (emptied first), so a text laid out again and again reuses one list.</summary>
+    public static void BreakLines(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth, List<TextLine> lines)
+    {
+        lines.Clear();
         int lineStart = 0;
         float width = 0;          // pen position on the current line
         int breakAt = -1;         // index of the last space that may end the line
@@ -76,28 +84,47 @@ public static class TextLayout
             width += advance;
         }
         lines.Add(new TextLine(lineStart, text.Length, TrimmedWidth(text, lineStart, text.Length, font, fontSize)));
+    }
+
+    // The measures below break lines only to count or compare them: into this list, lent for the call.
+    [ThreadStatic] static List<TextLine>? measured;
+
+    static List<TextLine> Measured(ReadOnlySpan<char> text, Font font, float fontSize, float maxWidth)
+    {
+        var lines = measured ??= new();
+        BreakLines(text, font, fontSize, maxWidth, lines);
         return lines;
     }
 
     /// <summary>The width of the widest line when only line breaks end lines.</summary>
-    public static float PreferredWidth(string text, Font font, float fontSize)
+    public static float PreferredWidth(ReadOnlySpan<char> text, Font font, float fontSize)
     {
         float widest = 0;
-        foreach (var line in BreakLines(text, font, fontSize, float.PositiveInfinity)) widest = MathF.Max(widest, line.Width);
+        foreach (var line in Measured(text, font, fontSize, float.PositiveInfinity)) widest = MathF.Max(widest, line.Width);
         return widest;
     }
 
     /// <summary>The height of the text's lines when wrapped at <paramref name="maxWidth"/>.</summary>
-    public static float PreferredHeight(string text, Font font, float fontSize, float lineSpacing, float maxWidth) =>
-        BreakLines(text, font, fontSize, maxWidth).Count * LineHeight(font, fontSize, lineSpacing);
+    public static float PreferredHeight(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, float maxWidth) =>
+        Measured(text, font, fontSize, maxWidth).Count * LineHeight(font, fontSize, lineSpacing);
 
-    static int SkipSpaces(string text, int i)
+    /// <summary>Whether the text, wrapped at the width when asked, fits <paramref name="rect"/> at the size.</summary>
+    public static bool Fits(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect, bool wrap)
+    {
+        var lines = Measured(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity);
+        if (!(lines.Count * LineHeight(font, fontSize, lineSpacing) <= rect.Height + 1e-3f)) return false;
+        foreach (var line in lines)
+            if (!(line.Width <= rect.Width + 1e-3f)) return false;
+        return true;
+    }
+
+    static int SkipSpaces(ReadOnlySpan<char> text, int i)
     {
         while (i < text.Length && (text[i] == ' ' || text[i] == '\t')) i++;
         return i;
     }
 
-    static float Measure(string text, int start, int end, Font font, float fontSize)
+    static float Measure(ReadOnlySpan<char> text, int start, int end, Font font, float fontSize)
     {
         float w = 0;
         for (int i = start; i < end; i++)
@@ -105,7 +132,7 @@ public static class TextLayout
         return w;
     }
 
-    static float TrimmedWidth(string text, int start, int end, Font font, float fontSize)
+    static float TrimmedWidth(ReadOnlySpan<char> text, int start, int end, Font font, float fontSize)
     {
         while (end > start && (text[end - 1] == ' ' || text[end - 1] == '\t' || text[end - 1] == '\r')) end--;
         return Measure(text, start, end, font, fontSize);
@@ -116,10 +143,21 @@ public static class TextLayout
     /// the block and each line aligned by <paramref name="alignment"/>; with truncation only the lines
     /// that fit the height are kept (at least one).
     /// </summary>
-    public static List<PlacedCharacter> Place(string text, Font font, float fontSize, float lineSpacing, Rect rect,
+    public static List<PlacedCharacter> Place(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect,
         TextAnchor alignment, bool wrap, bool truncate, out List<TextLine> lines)
     {
-        lines = BreakLines(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity);
+        var placed = new List<PlacedCharacter>(text.Length);
+        lines = new List<TextLine>();
+        Place(text, font, fontSize, lineSpacing, rect, alignment, wrap, truncate, placed, lines);
+        return placed;
+    }
+
+    /// <summary>Like the other overload, into <paramref name="placed"/> and <paramref name="lines"/> (both emptied first).</summary>
+    public static void Place(ReadOnlySpan<char> text, Font font, float fontSize, float lineSpacing, Rect rect,
+        TextAnchor alignment, bool wrap, bool truncate, List<PlacedCharacter> placed, List<TextLine> lines)
+    {
+        placed.Clear();
+        BreakLines(text, font, fontSize, wrap ? rect.Width : float.PositiveInfinity, lines);
         float lineHeight = LineHeight(font, fontSize, lineSpacing);
         if (truncate && lineHeight > 0)
         {
@@ -136,7 +174,6 @@ public static class TextLayout
             _ => rect.YMin + blockHeight,
         };
         float glyphHeight = (font.Ascender - font.Descender) * scale;
-        var placed = new List<PlacedCharacter>(text.Length);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -157,6 +194,5 @@ public static class TextLayout
                 x += advance;
             }
         }
-        return placed;
     }
 }

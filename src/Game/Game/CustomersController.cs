@@ -55,6 +55,24 @@ public sealed class CustomersController : Behaviour
     readonly Dictionary<Department, int> departmentsPreQueue = new();
     /// <summary>Whether this world's lack of customer walkers was reported already (once is enough).</summary>
     bool noWalkerReported;
+    // The customers' callbacks, made once: every customer goes through them several times a visit.
+    readonly Action<Customer> entered, arrivedDepartment, arrivedCash, left, customerStuck;
+    readonly Action<Customer, Department> serviced;
+    readonly Action<Customer, Cash> paid;
+    /// <summary>Lent lists of the route draw and the desk choice, cleared after each use.</summary>
+    readonly List<Department> drawn = new();
+    readonly List<Cash> shortest = new();
+
+    public CustomersController()
+    {
+        entered = CustomerEntered;
+        arrivedDepartment = CustomerArrivedDepartment;
+        arrivedCash = CustomerArrivedCash;
+        left = CustomerLeft;
+        customerStuck = OnCustomerStuck;
+        serviced = CustomerServiced;
+        paid = CustomerPaid;
+    }
 
     /// <summary>Seconds a customer spends from the car to the car, on average.</summary>
     public float AvgCustomerTime { get; set; }
@@ -160,7 +178,7 @@ public sealed class CustomersController : Behaviour
     Customer NewCustomer(WalkingObject walker, Vector3 position, Vector3 angle, ICustomerTransport? transport)
     {
         var customer = new Customer();
-        customer.Init(walker, transport, position, angle, OnCustomerStuck);
+        customer.Init(walker, transport, position, angle, customerStuck);
         customers.Add(customer);
         return customer;
     }
@@ -168,7 +186,7 @@ public sealed class CustomersController : Behaviour
     void WalkToTheDoor(Customer customer, float time)
     {
         var door = worldObjectInfo.OrNull()?.SalonEnter;
-        customer.MoveTo(door?.Position ?? customer.WalkingObject!.Transform.Position, CustomerState.Enter, CustomerEntered, EntranceDistance);
+        customer.MoveTo(door?.Position ?? customer.WalkingObject!.Transform.Position, CustomerState.Enter, entered, EntranceDistance);
         ReportWalk(customer, time);
     }
 
@@ -199,11 +217,12 @@ public sealed class CustomersController : Behaviour
     /// </summary>
     public void FillCustomersQueue(Customer customer, Department? baseDepartment)
     {
-        var route = new List<Building>();
+        // Written into the customer's own route list, which it keeps from visit to visit.
+        customer.ClearQueue();
         var first = baseDepartment ?? ChooseBaseDepartment();
         if (first is not null)
         {
-            route.Add(first);
+            customer.AddToQueue(first);
             AddDepartmentsPreQueue(first);
         }
         float skip = Timings?.SkipNextDepartmentsChance ?? 0;
@@ -211,9 +230,8 @@ public sealed class CustomersController : Behaviour
         {
             if (department == first) continue;
             if (Rand.Value < skip) break;
-            route.Add(department);
+            customer.AddToQueue(department);
         }
-        customer.SetQueue(route);
     }
 
     /// <summary>
@@ -222,11 +240,24 @@ public sealed class CustomersController : Behaviour
     /// </summary>
     Department? ChooseBaseDepartment()
     {
-        var free = Departments.Where(d => Math.Max(d.Queue, PreQueue(d)) < d.ProduceCapacity).ToList();
-        if (free.Count > 0) return free[Rand.Range(0, free.Count)];
-        var roomy = Departments.Where(d => d.QueueCapacity - d.Queue >= 2).ToList();
-        if (roomy.Count > 0) return Weighted(roomy, Rand.Range(0f, roomy.Sum(Weight)), out _);
-        return Weighted(Departments, Rand.Range(0f, departmentsChanceSum), out _);
+        var departments = Departments;
+        try
+        {
+            foreach (var d in departments)
+                if (Math.Max(d.Queue, PreQueue(d)) < d.ProduceCapacity) drawn.Add(d);
+            if (drawn.Count > 0) return drawn[Rand.Range(0, drawn.Count)];
+            // The weights are summed in double and rounded once, as the draw has always done.
+            double weights = 0;
+            foreach (var d in departments)
+            {
+                if (d.QueueCapacity - d.Queue < 2) continue;
+                drawn.Add(d);
+                weights += Weight(d);
+            }
+            if (drawn.Count > 0) return Weighted(drawn, Rand.Range(0f, (float)weights), out _);
+            return Weighted(departments, Rand.Range(0f, departmentsChanceSum), out _);
+        }
+        finally { drawn.Clear(); }
     }
 
     /// <summary>The first department at which the running sum of weights reaches <paramref name="roll"/>, with its index; none when no sum does.</summary>
@@ -257,7 +288,7 @@ public sealed class CustomersController : Behaviour
             if (served && Cashes.Count > 0)
             {
                 var desk = Cashes[Rand.Range(0, Cashes.Count)];
-                customer.MoveTo(EntranceOf(desk, customer), CustomerState.MoveToCash, CustomerArrivedCash, EntranceDistance);
+                customer.MoveTo(EntranceOf(desk, customer), CustomerState.MoveToCash, arrivedCash, EntranceDistance);
             }
             else
             {
@@ -271,7 +302,7 @@ public sealed class CustomersController : Behaviour
         }
         else
         {
-            customer.MoveTo(EntranceOf(next, customer), CustomerState.MoveToDepartment, CustomerArrivedDepartment, EntranceDistance);
+            customer.MoveTo(EntranceOf(next, customer), CustomerState.MoveToDepartment, arrivedDepartment, EntranceDistance);
             if (served) AddDepartmentsPreQueue(next);
         }
         customer.SpeedCoef = (float)(buildings?.BonusManager?[BonusManager.ParamTypes.CustomersMoveSpeed] ?? 1);
@@ -294,7 +325,7 @@ public sealed class CustomersController : Behaviour
     internal void CustomerArrivedDepartment(Customer customer)
     {
         if (customer.NextBuilding is not Department department) return;
-        if (department.AddToQueue(customer, () => CustomerServiced(customer, department))) return;
+        if (department.AddToQueue(customer, serviced)) return;
         if (!department.CarryingCapacityIsMaxUpgraded)
         {
             OnCustomerAngry.Invoke(department, CustomerState.Department);
@@ -319,7 +350,7 @@ public sealed class CustomersController : Behaviour
     internal void CustomerArrivedCash(Customer customer)
     {
         var chosen = ChooseCashDesk();
-        if (chosen is not null && chosen.AddToQueue(customer, () => CustomerPaid(customer, chosen))) return;
+        if (chosen is not null && chosen.AddToQueue(customer, paid)) return;
         OnCustomerAngry.Invoke(chosen, CustomerState.Cash);
         customer.ShowEmotion(EmotionTypes.Sad);
         Leave(customer);
@@ -327,7 +358,7 @@ public sealed class CustomersController : Behaviour
 
     internal Cash? ChooseCashDesk()
     {
-        var shortest = new List<Cash>();
+        shortest.Clear();
         int fewest = int.MaxValue;
         foreach (var desk in Cashes)
         {
@@ -339,7 +370,9 @@ public sealed class CustomersController : Behaviour
             }
             if (desk.Queue == fewest) shortest.Add(desk);
         }
-        return shortest.Count > 0 ? shortest[Rand.Range(0, shortest.Count)] : null;
+        var chosen = shortest.Count > 0 ? shortest[Rand.Range(0, shortest.Count)] : null;
+        shortest.Clear();
+        return chosen;
     }
 
     /// <summary>
@@ -381,7 +414,7 @@ public sealed class CustomersController : Behaviour
         ?? customer.WalkingObject.OrNull()?.Transform.Position
         ?? Vector3.Zero;
 
-    void Leave(Customer customer) => customer.MoveTo(GetCustomerHidePosition(customer), CustomerState.Exit, CustomerLeft, HideDistance);
+    void Leave(Customer customer) => customer.MoveTo(GetCustomerHidePosition(customer), CustomerState.Exit, left, HideDistance);
 
     void CustomerLeft(Customer customer)
     {

@@ -50,8 +50,8 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
         Transform.Position = position;
         if (text.IsAlive())
         {
-            text!.Text = value > 0 ? "+" + value.ToPostfixNotation() : value.ToPostfixNotation();
-            text.Color = defaultColor;
+            SetAmount(text!, value);
+            text!.Color = defaultColor;
         }
         if (icon.IsAlive())
         {
@@ -60,6 +60,21 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
         }
         Animate(position);
         IsActive = true;
+    }
+
+    /// <summary>"+amount" (a plain amount when not positive). Payments repeat their amounts, so the label keeps its string while the text is the same.</summary>
+    static void SetAmount(TextMesh label, double value)
+    {
+        Span<char> shown = stackalloc char[Extensions.PostfixNotationChars + 1];
+        int start = value > 0 ? 1 : 0;
+        shown[0] = '+';
+        if (!value.TryFormatPostfixNotation(shown[start..], out int written))
+        {
+            label.Text = value > 0 ? "+" + value.ToPostfixNotation() : value.ToPostfixNotation();
+            return;
+        }
+        var amount = shown[..(start + written)];
+        if (!amount.SequenceEqual(label.Text)) label.Text = new string(amount);
     }
 
     void Animate(Vector3 start)
@@ -75,18 +90,22 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
         var rise = Vector3.UnitY * distance;
         animation = Tween.Sequence();
         animation.Append(Move(start + rise * (showTime / total), showTime))
-            .Join(Fade(hideTextColor, hideIconColor, textColor, iconColor, showTime))
+            .Join(Fade(fadeIn ??= t => SetColors(Color.Lerp(hideTextColor, textColor, t), Color.Lerp(hideIconColor, iconColor, t)), showTime))
             .Append(Move(start + rise * ((showTime + holdTime) / total), holdTime))
             .Append(Move(start + rise, hideTime))
-            .Join(Fade(textColor, iconColor, hideTextColor, hideIconColor, hideTime))
-            .OnComplete(Hide);
+            .Join(Fade(fadeOut ??= t => SetColors(Color.Lerp(textColor, hideTextColor, t), Color.Lerp(iconColor, hideIconColor, t)), hideTime))
+            .OnComplete(hidden ??= Hide);
         animation.SetTarget(this);
     }
 
     Tween Move(Vector3 to, float seconds) => Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
 
-    Tween Fade(Color textFrom, Color iconFrom, Color textTo, Color iconTo, float seconds) =>
-        Tween.To(() => 0f, t => SetColors(Color.Lerp(textFrom, textTo, t), Color.Lerp(iconFrom, iconTo, t)), 1f, seconds).SetEase(Ease.Linear);
+    static Tween Fade(Action<float> fade, float seconds) => Tween.To(static () => 0f, fade, 1f, seconds).SetEase(Ease.Linear);
+
+    // The fades and the end of the rise, made once: the label rises at every payment. The colours are
+    // the label's own, fixed when it wakes.
+    Action<float>? fadeIn, fadeOut;
+    Action? hidden;
 
     void SetColors(Color textValue, Color iconValue)
     {

@@ -64,7 +64,13 @@ public class Queue : Behaviour
         if (string.IsNullOrWhiteSpace(queueStayAnimationName))
             obj.SetMoveActivity(place, null, 0);
         else
-            obj.SetActivity(new WalkingObject.ActivityInfo { TargetPosition = place, ActionTimer = StayTime, AnimationName = queueStayAnimationName });
+        {
+            var stay = obj.NewActivity();
+            stay.TargetPosition = place;
+            stay.ActionTimer = StayTime;
+            stay.AnimationName = queueStayAnimationName;
+            obj.SetActivity(stay);
+        }
         queuePlacesAvailable[i] = obj;
     }
 
@@ -184,7 +190,18 @@ public class Queue : Behaviour
     {
         var point = interactPoints[i];
         interactPointsAvailable[i] = walker;
-        walker.SetMoveActivity(point.Position, point.Position + point.Forward, w => onInteract?.Invoke(w, point), 0);
+        walker.SetMoveActivity(point.Position, point.Position + point.Forward, ArrivalAt(i, point), 0);
+    }
+
+    // Walkers reach the service points all day long: each point keeps the callback that hands a walker
+    // arriving there to the building, made again only when the point itself is replaced.
+    (Transform point, Action<WalkingObject> arrive)[] arrivals = [];
+
+    Action<WalkingObject> ArrivalAt(int i, Transform point)
+    {
+        if (arrivals.Length != interactPoints.Length) Array.Resize(ref arrivals, interactPoints.Length);
+        if (!ReferenceEquals(arrivals[i].point, point)) arrivals[i] = (point, w => onInteract?.Invoke(w, point));
+        return arrivals[i].arrive;
     }
 
     int FreeServicePoints
@@ -247,7 +264,7 @@ public class QueueWithSeats : Queue
         for (int seat = 0; seat < seatsAvailable.Length; seat++)
         {
             if (seatsAvailable[seat] is not null) continue;
-            var standing = queue.Find(w => Array.IndexOf(seatsAvailable, w) < 0);
+            var standing = FirstStanding();
             if (standing is null) break;
             base.RemoveFromQueue(standing);
             seatsAvailable[seat] = standing;
@@ -256,18 +273,25 @@ public class QueueWithSeats : Queue
         base.SortQueue();
     }
 
+    /// <summary>The walker that joined first among those not seated.</summary>
+    WalkingObject? FirstStanding()
+    {
+        foreach (var w in queue)
+            if (Array.IndexOf(seatsAvailable, w) < 0) return w;
+        return null;
+    }
+
     /// <summary>Walks the walker to the seat, turns it the seat's way and holds the seat's pose.</summary>
     public void Sit(WalkingObject obj, SeatInfo seat)
     {
         var point = seat.Point!;
-        obj.SetActivity(new WalkingObject.ActivityInfo
-        {
-            TargetPosition = point.Position,
-            NeedRotate = true,
-            RotatePoint = point.Position + point.Forward,
-            ActionTimer = StayTime,
-            AnimationName = seat.AnimationName,
-        });
+        var sit = obj.NewActivity();
+        sit.TargetPosition = point.Position;
+        sit.NeedRotate = true;
+        sit.RotatePoint = point.Position + point.Forward;
+        sit.ActionTimer = StayTime;
+        sit.AnimationName = seat.AnimationName;
+        obj.SetActivity(sit);
     }
 
     public void SetSitPoints(IReadOnlyList<Transform> points, string animationName) =>

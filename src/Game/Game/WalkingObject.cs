@@ -140,6 +140,13 @@ public class WalkingObject : Behaviour, IActiveObject
     readonly ActivityInfo[] ownActivities = [new(), new()];
     int ownActivityTurn;
 
+    /// <summary>
+    /// A cleared activity record of the walker's own, to fill and hand to <see cref="SetActivity"/>. The
+    /// walker fills the same record again two activities later, so a caller never keeps it; the record
+    /// of the running activity is never the one handed out.
+    /// </summary>
+    public ActivityInfo NewActivity() => NextOwnActivity();
+
     ActivityInfo NextOwnActivity()
     {
         ownActivityTurn ^= 1;

@@ -91,4 +91,33 @@ public class TextTests : IDisposable
         Assert.Equal(2, text.GetMesh().VertexCount / 4);
         Assert.Equal('A', text.GetMesh().GetVertex(0).Glyph);
     }
+
+    [Fact]
+    public void ATextSetFromCharactersShowsExactlyThemAndItsCopyToo()
+    {
+        var canvas = new Engine.Scenes.GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var rt = UiScene.Make("Label", canvas.Transform, size: new Vector2(900, 100));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Value = "01:00:00";
+        var before = text.Value;
+
+        text.SetCharacters("100:00:00"); // longer than the buffer held: it grows
+        text.SetCharacters("9%");        // shorter: nothing of the longer text is left over
+        Assert.Equal(2, text.GetMesh().VertexCount / 4);
+        Assert.Equal("9%", text.Value);
+        Assert.Equal("01:00:00", before);
+        Assert.True(text.Shows("9%"));
+
+        // A copy made while the string is still unmade takes the characters shown.
+        text.SetCharacters("12:34");
+        var copy = Engine.Scenes.EngineObject.Instantiate(rt.GameObject).GetComponent<Text>()!;
+        Assert.Equal("12:34", copy.Value);
+        Assert.Equal(text.PreferredWidth, copy.PreferredWidth);
+
+        // Setting the string again after characters: the string wins.
+        text.Value = "AV";
+        Assert.Equal("AV", text.Value);
+        Assert.Equal('V', text.GetMesh().GetVertex(4).Glyph);
+    }
 }

@@ -57,4 +57,52 @@ public class CustomerVisualsTests
         Assert.False(bubble.iconSpriteRenderer.GameObject.ActiveSelf);
         Assert.False(bubble.emotionSpriteRenderer.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void APartTakenOffIsWornAgainByAnyFigureButNeverOnceItsMaterialWasChanged()
+    {
+        using var host = new HeadlessHost();
+        var painted = new Material { Name = "painted" };
+        GameObject Template(string name)
+        {
+            var template = new GameObject(name);
+            template.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = name };
+            return template;
+        }
+        HumanoidVisualObject Figure(string name)
+        {
+            var figure = new GameObject(name).AddComponent<HumanoidVisualObject>();
+            var point = new GameObject(name + " hair").Transform;
+            point.SetParent(figure.Transform, false);
+            figure.partPoints = [new() { Type = HumanoidVisualObject.PartType.Hair, Point = point }];
+            return figure;
+        }
+        Transform Slot(HumanoidVisualObject figure) => figure.partPoints[0].Point!;
+        GameObject Worn(HumanoidVisualObject figure) =>
+            Assert.Single(Slot(figure).Children, c => c.GameObject.IsAlive() && c.GameObject.ActiveSelf).GameObject;
+        var (curly, straight) = (Template("curly"), Template("straight"));
+        var (a, b) = (Figure("a"), Figure("b"));
+
+        a.SetPart(HumanoidVisualObject.PartType.Hair, curly);
+        var firstCurly = Worn(a);
+        a.SetPart(HumanoidVisualObject.PartType.Hair, straight);
+        b.SetPart(HumanoidVisualObject.PartType.Hair, curly);
+
+        // The curly copy a took off is b's now: shown first under b's slot, on b's layer, in its template's look.
+        Assert.Same(firstCurly, Worn(b));
+        Assert.Same(Slot(b), firstCurly.Transform.Parent);
+        Assert.Same(firstCurly.Transform, Slot(b).GetChild(0));
+        Assert.Equal("straight", Worn(a).GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
+
+        b.SetPartMaterial(HumanoidVisualObject.PartType.Hair, painted);
+        b.SetPart(HumanoidVisualObject.PartType.Hair, straight);
+        a.SetPart(HumanoidVisualObject.PartType.Hair, curly);
+        host.Step();
+
+        // The painted copy is not handed out again: a gets a fresh copy with the template's material.
+        Assert.NotSame(firstCurly, Worn(a));
+        Assert.Equal("curly", Worn(a).GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
+        Assert.False(firstCurly.IsAlive());
+        Assert.Equal("straight", Worn(b).GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
+    }
 }

@@ -423,5 +423,7 @@ public class OfferRulesTests : DataTest
     [InlineData(3599, "59:59")] // the longest text without hours
     [InlineData(3600, "01:00:00")] // from an hour on the hours lead
     [InlineData(86399, "23:59:59")] // a day's offer as it starts
+    [InlineData(3661, "01:01:01")] // every field padded to two digits
+    [InlineData(360000, "100:00:00")] // past 99 hours the hours keep all their digits
     public void TheCountdownTextTurnsToHoursAtAnHour(long seconds, string text) => Assert.Equal(text, InappOffers.TimerText(seconds));
 }

@@ -12,7 +12,8 @@ public sealed class Cash : ServiceBuilding
 {
     public const string PaySound = "03-cash-v02.2";
 
-    readonly Dictionary<WalkingObject, Action> customersQueue = new();
+    /// <summary>Each customer's payment callback: one made for it, or one shared by all customers that gets the customer and the desk.</summary>
+    readonly Dictionary<WalkingObject, (Customer customer, Action? onPaid, Action<Customer, Cash>? onPaidHere)> customersQueue = new();
 
     public double ProduceAmount => 0;
 
@@ -37,12 +38,17 @@ public sealed class Cash : ServiceBuilding
     public override void ShowUpgradeShop() => CashesUpgradesPopup.Instance?.Show();
 
     /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
-    public bool AddToQueue(Customer customer, Action onPaid)
+    public bool AddToQueue(Customer customer, Action onPaid) => Join(customer, onPaid, null);
+
+    /// <summary>Like the other overload with a callback shared by every customer.</summary>
+    public bool AddToQueue(Customer customer, Action<Customer, Cash> onPaid) => Join(customer, null, onPaid);
+
+    bool Join(Customer customer, Action? onPaid, Action<Customer, Cash>? onPaidHere)
     {
         var walker = customer.WalkingObject;
         var queue = ObjectQueue;
         if (walker is null || queue is null || customersQueue.ContainsKey(walker) || !queue.Add(walker)) return false;
-        customersQueue[walker] = onPaid;
+        customersQueue[walker] = (customer, onPaid, onPaidHere);
         return true;
     }
 
@@ -55,6 +61,8 @@ public sealed class Cash : ServiceBuilding
         DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         SoundManager.Instance?.Play(PaySound);
         ObjectQueue?.Leave(walker);
-        if (customersQueue.Remove(walker, out var onPaid)) onPaid();
+        if (!customersQueue.Remove(walker, out var entry)) return;
+        if (entry.onPaidHere is not null) entry.onPaidHere(entry.customer, this);
+        else entry.onPaid?.Invoke();
     }
 }

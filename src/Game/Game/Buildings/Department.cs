@@ -17,7 +17,20 @@ public sealed class Department : ServiceBuilding
 {
     public const string WorkersParameter = "Workers";
 
-    readonly Dictionary<WalkingObject, (Customer customer, Action onServiced)> customersQueue = new();
+    /// <summary>What a customer in the queue is waiting for: its callback, either one made for it or one shared by all customers.</summary>
+    readonly record struct Waiting(Customer Customer, Action? OnServiced, Action<Customer, Department>? OnServicedHere)
+    {
+        public void Serviced(Department department)
+        {
+            if (OnServicedHere is not null) OnServicedHere(Customer, department);
+            else OnServiced?.Invoke();
+        }
+    }
+
+    readonly Dictionary<WalkingObject, Waiting> customersQueue = new();
+    /// <summary>Customers holding the end pose of their service, until it ends.</summary>
+    readonly Dictionary<WalkingObject, Waiting> endingService = new();
+    Action<WalkingObject>? endPoseDone;
     GameObject? manager;
 
     public ProductsSet.Product? Product { get; private set; }
@@ -119,20 +132,36 @@ public sealed class Department : ServiceBuilding
     /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
     public bool AddToQueue(Customer customer, Action onServiced)
     {
+        return Join(customer, new Waiting(customer, onServiced, null));
+    }
+
+    /// <summary>Like the other overload with a callback shared by every customer: it gets the customer and this department.</summary>
+    public bool AddToQueue(Customer customer, Action<Customer, Department> onServiced) => Join(customer, new Waiting(customer, null, onServiced));
+
+    bool Join(Customer customer, Waiting waiting)
+    {
         var walker = customer.WalkingObject;
         var queue = ObjectQueue;
         if (walker is null || queue is null || customersQueue.ContainsKey(walker) || !queue.Add(walker)) return false;
-        customersQueue[walker] = (customer, onServiced);
+        customersQueue[walker] = waiting;
         return true;
     }
 
-    protected override void ClearCustomers() => customersQueue.Clear();
+    protected override void ClearCustomers()
+    {
+        customersQueue.Clear();
+        endingService.Clear();
+    }
 
-    protected override void ForgetCustomer(WalkingObject walker) => customersQueue.Remove(walker);
+    protected override void ForgetCustomer(WalkingObject walker)
+    {
+        customersQueue.Remove(walker);
+        endingService.Remove(walker);
+    }
 
     protected override void OnProduceStart(WalkingObject walker, Transform point)
     {
-        if (customersQueue.TryGetValue(walker, out var entry) && entry.customer.HumanoidVisualObject is { } visual) visual.ShadowIsActive = false;
+        if (customersQueue.TryGetValue(walker, out var entry) && entry.Customer.HumanoidVisualObject is { } visual) visual.ShadowIsActive = false;
         base.OnProduceStart(walker, point);
     }
 
@@ -141,19 +170,26 @@ public sealed class Department : ServiceBuilding
     {
         DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         ObjectQueue?.Leave(walker);
-        Action? onServiced = null;
-        if (customersQueue.Remove(walker, out var entry))
+        bool waiting = customersQueue.Remove(walker, out var entry);
+        if (waiting)
         {
-            onServiced = entry.onServiced;
             var change = worker?.CustomerEndPartChange;
-            if (change is { Prefabs.Length: > 0 } && entry.customer.HumanoidVisualObject is { } visual)
+            if (change is { Prefabs.Length: > 0 } && entry.Customer.HumanoidVisualObject is { } visual)
                 visual.SetPart(change.Type, change.Prefabs[Engine.Rand.Range(0, change.Prefabs.Length)]);
         }
         if (worker is null || string.IsNullOrWhiteSpace(worker.CustomerEndAnimation))
         {
-            onServiced?.Invoke();
+            if (waiting) entry.Serviced(this);
             return;
         }
-        walker.SetAnimationActivity(worker.CustomerEndAnimation, worker.CustomerEndAnimationTime, _ => onServiced?.Invoke());
+        // The customer moves on once its end pose is over; an end pose cut short by another activity never reports.
+        if (waiting) endingService[walker] = entry;
+        else endingService.Remove(walker);
+        walker.SetAnimationActivity(worker.CustomerEndAnimation, worker.CustomerEndAnimationTime, endPoseDone ??= EndPoseDone);
+    }
+
+    void EndPoseDone(WalkingObject walker)
+    {
+        if (endingService.Remove(walker, out var entry)) entry.Serviced(this);
     }
 }

@@ -38,22 +38,24 @@ public abstract class ServiceBuilding : Building
     {
         var worker = BuildingObject?.GetWorker(point);
         var here = walker.Transform.Position;
-        walker.SetActivity(new WalkingObject.ActivityInfo
-        {
-            TargetPosition = here,
-            NeedRotate = true,
-            RotatePoint = here + point.Forward,
-            AnimationName = worker?.CustomerAnimation ?? "",
-            ActionTimer = WorkInterval,
-        });
+        var served = walker.NewActivity();
+        served.TargetPosition = here;
+        served.NeedRotate = true;
+        served.RotatePoint = here + point.Forward;
+        served.AnimationName = worker?.CustomerAnimation ?? "";
+        served.ActionTimer = WorkInterval;
+        walker.SetActivity(served);
         if (worker is null)
         {
             Log.Warning($"{Name} has no worker at {point.Name}; the customer is served at once.");
             OnProduce(walker, null);
             return;
         }
-        worker.StartWork(WorkInterval, ServiceIcon, () => OnProduce(walker, worker));
+        worker.StartWork(WorkInterval, ServiceIcon, walker, produced ??= OnProduce);
     }
+
+    /// <summary><see cref="OnProduce"/> as the workers' callback, made once for every service of the building.</summary>
+    Action<WalkingObject, Worker>? produced;
 
     protected abstract void OnProduce(WalkingObject walker, Worker? worker);
 

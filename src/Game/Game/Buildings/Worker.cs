@@ -42,6 +42,10 @@ public class Worker : Behaviour
     float workTimer;
     float maxWorkTimer;
     Action? onWorkComplete;
+    Action<WalkingObject, Worker>? onServed;
+    WalkingObject? served;
+    /// <summary>Lets go of the bubble when its own timer ended first; made once, as a worker serves all day.</summary>
+    Action? bubbleEnded;
     Animator? animator;
     bool isWorking;
     BubbleWithProgress? bubble;
@@ -108,17 +112,36 @@ public class Worker : Behaviour
     public void StartWork(float time, Sprite? icon, Action? onWorkComplete)
     {
         this.onWorkComplete = onWorkComplete;
+        onServed = null;
+        served = null;
+        Begin(time, icon);
+    }
+
+    /// <summary>Serves <paramref name="walker"/> like the other overload, then runs <paramref name="onServed"/> with the walker and this worker; a callback made once serves every customer.</summary>
+    public void StartWork(float time, Sprite? icon, WalkingObject walker, Action<WalkingObject, Worker> onServed)
+    {
+        onWorkComplete = null;
+        this.onServed = onServed;
+        served = walker;
+        Begin(time, icon);
+    }
+
+    void Begin(float time, Sprite? icon)
+    {
         workTimer = maxWorkTimer = time;
         IsWorking = true;
         var template = ToolsPrefabs.Instance?.WorkerBubble;
         bubble = ObjectsController.Instance?.Get<BubbleWithProgress>(template.OrNull()?.GetComponent<BubbleWithProgress>());
         if (bubble is null) return;
-        var shown = bubble;
-        shown.Show(barPoint, time, icon, null, () =>
+        shownBubble = bubble;
+        bubble.Show(barPoint, time, icon, null, bubbleEnded ??= () =>
         {
-            if (bubble == shown) bubble = null;
+            if (bubble == shownBubble) bubble = null;
         });
     }
+
+    /// <summary>The bubble of the latest service; a worker serves one customer at a time, so only its timer can still end.</summary>
+    BubbleWithProgress? shownBubble;
 
     protected override void Update()
     {
@@ -130,7 +153,8 @@ public class Worker : Behaviour
             return;
         }
         IsWorking = false;
-        onWorkComplete?.Invoke();
+        if (onServed is not null) onServed(served!, this);
+        else onWorkComplete?.Invoke();
     }
 
     /// <summary>Stops the service without reporting it.</summary>

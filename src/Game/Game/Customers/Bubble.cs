@@ -24,6 +24,8 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
     Transform? target;
     Tween? showTween;
     bool timerActive;
+    /// <summary>The end of the pop-out, made once: a pooled bubble pops in and out all day.</summary>
+    Action? hidden;
 
     public virtual bool IsActive
     {
@@ -79,7 +81,7 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
     {
         showTween?.Kill();
         showTween = Transform.TweenLocalScale(Vector3.Zero, hideTime).SetTarget(this)
-            .OnComplete(() => GameObject.SetActive(false));
+            .OnComplete(hidden ??= () => GameObject.SetActive(false));
         timerActive = false;
     }
 }

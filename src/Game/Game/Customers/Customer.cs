@@ -20,6 +20,14 @@ public sealed class Customer
     List<Building>? visitedBuildings;
     Action<Customer>? onStuck;
     HumanoidVisualObject? humanoidVisualObject;
+    // The walker's callbacks, made once: a customer walks from place to place all its visit.
+    readonly Action<WalkingObject> arrived, stuck;
+
+    public Customer()
+    {
+        arrived = OnArrive;
+        stuck = OnStuck;
+    }
 
     public CustomerState State { get; private set; }
 
@@ -58,7 +66,7 @@ public sealed class Customer
         CustomerTransport = customerTransport;
         if (WalkingObject.IsAlive()) WalkingObject!.Hide();
         WalkingObject = walkingObject;
-        walkingObject.Init(position, angle, OnStuck);
+        walkingObject.Init(position, angle, stuck);
         humanoidVisualObject = walkingObject.GetComponentInChildren<HumanoidVisualObject>(includeInactive: true);
         if (humanoidVisualObject is not null)
         {
@@ -75,7 +83,7 @@ public sealed class Customer
         State = state;
         onArriveAction = onArrive;
         IsMoving = true;
-        WalkingObject.OrNull()?.SetMoveActivity(point, OnArrive, distanceError);
+        WalkingObject.OrNull()?.SetMoveActivity(point, arrived, distanceError);
     }
 
     public void MoveTo(Transform point, CustomerState state, Action<Customer>? onArrive, float distanceError) =>
@@ -99,6 +107,9 @@ public sealed class Customer
     }
 
     public void SetQueue(IEnumerable<Building> buildings) => buildingsQueue = buildings.ToList();
+
+    /// <summary>Adds a building at the end of the route.</summary>
+    public void AddToQueue(Building building) => buildingsQueue.Add(building);
 
     /// <summary>Drops the head of the route, counting it as visited when asked.</summary>
     public void RemoveFirstInQueue(bool addToVisited)

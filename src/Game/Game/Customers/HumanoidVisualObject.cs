@@ -58,13 +58,87 @@ public class HumanoidVisualObject : ActiveGameObject
             foreach (var part in defaultParts)
                 if (part.Type == type && part.Prefabs.Length > 0) partPrefab = part.Prefabs.GetRandom();
         foreach (var slot in partPoints)
-            if (slot.Type == type && slot.Point.IsAlive()) ReplaceChildren(slot.Point!, partPrefab);
+            if (slot.Type == type && slot.Point.IsAlive()) Wear(slot.Point!, partPrefab);
+    }
+
+    // A pooled customer gets a new look at every visit and after every service. The parts taken off are
+    // hidden where they were and wait as spares of their template; a slot that needs that template takes
+    // a spare (from any figure) instead of a new copy, so the copies in play stay about as many as the
+    // parts worn at once. A part whose materials were changed is never a spare again: a spare always has
+    // its template's look.
+    static readonly Dictionary<GameObject, GameObject> templateOf = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<GameObject, Stack<GameObject>> spares = new(ReferenceEqualityComparer.Instance);
+
+    static HumanoidVisualObject() => EngineRuntime.Resetting += () =>
+    {
+        templateOf.Clear();
+        spares.Clear();
+    };
+
+    /// <summary>Shows a copy of <paramref name="template"/> (a spare one when there is one) as the slot's first child; the parts worn here are put away, any other child goes.</summary>
+    static void Wear(Transform point, GameObject? template)
+    {
+        var children = point.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            if (!child.IsAlive()) continue;
+            if (!templateOf.TryGetValue(child, out var worn)) Destroy(child);
+            else if (child.ActiveSelf)
+            {
+                child.SetActive(false);
+                SparesOf(worn).Push(child);
+            }
+        }
+        if (template is null) return;
+        var part = TakeSpare(template);
+        if (part is null)
+        {
+            part = Instantiate(template, point);
+            templateOf[part] = template;
+        }
+        else
+        {
+            part.Transform.SetParent(point, false);
+            part.SetActive(true);
+        }
+        part.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        part.Transform.LocalScale = Vector3.One;
+        part.Transform.SetAsFirstSibling();
+        Utils.SetLayer(part, point.GameObject.Layer);
+    }
+
+    static Stack<GameObject> SparesOf(GameObject template)
+    {
+        if (!spares.TryGetValue(template, out var stack)) spares[template] = stack = new();
+        return stack;
+    }
+
+    /// <summary>A hidden copy of the template still in play; copies destroyed with their figure are forgotten on the way.</summary>
+    static GameObject? TakeSpare(GameObject template)
+    {
+        if (!spares.TryGetValue(template, out var stack)) return null;
+        while (stack.TryPop(out var part))
+        {
+            if (part.IsAlive() && !part.ActiveSelf) return part;
+            templateOf.Remove(part);
+        }
+        return null;
     }
 
     public void SetPartMaterial(PartType type, Material? material)
     {
         foreach (var slot in partPoints)
-            if (slot.Type == type && slot.Point.IsAlive()) SetMaterial(slot.Point!, null, material);
+        {
+            if (slot.Type != type || !slot.Point.IsAlive()) continue;
+            // The slot's parts stop being spares: the hidden ones go, the shown one keeps the new look.
+            foreach (var child in slot.Point!.Children)
+            {
+                if (!templateOf.Remove(child.GameObject)) continue;
+                if (!child.GameObject.ActiveSelf) Destroy(child.GameObject);
+            }
+            SetMaterial(slot.Point!, null, material);
+        }
     }
 
     /// <summary>

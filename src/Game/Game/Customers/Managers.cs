@@ -81,13 +81,11 @@ public sealed class GeneralManager : Behaviour, IClickable
     {
         if (walkingObject is null) return;
         currentPoint = GetMovePoint();
-        var activity = new WalkingObject.ActivityInfo
-        {
-            ActionTimer = ManagerSteps.StepTime(stepsInterval),
-            AnimationName = ManagerSteps.Pick(actionAnimations),
-            OnActionEnd = onStep,
-            NeedRotate = true,
-        };
+        var activity = walkingObject.NewActivity();
+        activity.ActionTimer = ManagerSteps.StepTime(stepsInterval);
+        activity.AnimationName = ManagerSteps.Pick(actionAnimations);
+        activity.OnActionEnd = onStep;
+        activity.NeedRotate = true;
         if (currentPoint is { } point)
         {
             activity.TargetPosition = ManagerSteps.Snap(point.Position, 1);
@@ -176,16 +174,15 @@ public class SimpleDepartmentManager : DepartmentManager
         currentPoint = GetMovePoint();
         var home = buildingObject.ManagerPoint;
         bool atHome = currentPoint == home;
-        walkingObject.SetActivity(new WalkingObject.ActivityInfo
-        {
-            TargetPosition = ManagerSteps.Snap(currentPoint.Position, 1),
-            ActionTimer = ManagerSteps.StepTime(stepsInterval),
-            AnimationName = GetAnimationName(currentPoint),
-            OnActionEnd = onStep,
-            NeedRotate = true,
-            RotatePoint = atHome ? home.Position + home.Forward : currentPoint.Position,
-            DistanceError = atHome ? 0 : 1.5f,
-        });
+        var activity = walkingObject.NewActivity();
+        activity.TargetPosition = ManagerSteps.Snap(currentPoint.Position, 1);
+        activity.ActionTimer = ManagerSteps.StepTime(stepsInterval);
+        activity.AnimationName = GetAnimationName(currentPoint);
+        activity.OnActionEnd = onStep;
+        activity.NeedRotate = true;
+        activity.RotatePoint = atHome ? home.Position + home.Forward : currentPoint.Position;
+        activity.DistanceError = atHome ? 0 : 1.5f;
+        walkingObject.SetActivity(activity);
     }
 
     /// <summary>A random one of the manager point and the active workers, other than the current stop; the manager point when there is nothing else.</summary>

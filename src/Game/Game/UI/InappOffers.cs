@@ -176,11 +176,9 @@ public sealed class InappOffers : Behaviour
             return;
         }
         if (!timerText.IsAlive()) return;
-        // Written in place and compared first: the countdown is rewritten every second, and only a new
-        // text is made into a string.
+        // Written in place and set from the characters: the countdown changes every second and makes no string.
         Span<char> digits = stackalloc char[MaxTimerChars];
-        var shown = digits[..FormatTimer(secs, digits)];
-        if (!shown.SequenceEqual(timerText!.Value)) timerText.Value = new string(shown);
+        timerText!.SetCharacters(digits[..FormatTimer(secs, digits)]);
     }
 
     const int MaxTimerChars = 24;
@@ -195,11 +193,33 @@ public sealed class InappOffers : Behaviour
     /// <summary>Writes <see cref="TimerText"/>'s text into <paramref name="into"/> and gives its length.</summary>
     static int FormatTimer(long secs, Span<char> into)
     {
-        var culture = CultureInfo.InvariantCulture;
-        bool written = secs < 3600
-            ? into.TryWrite(culture, $"{secs / 60:00}:{secs % 60:00}", out int length)
-            : into.TryWrite(culture, $"{secs / 3600:00}:{secs / 60 % 60:00}:{secs % 60:00}", out length);
-        return written ? length : 0;
+        if (secs < 0)
+        {
+            // Never shown (an offer past its end closes), kept in the numeric format's own terms.
+            var culture = CultureInfo.InvariantCulture;
+            bool written = into.TryWrite(culture, $"{secs / 60:00}:{secs % 60:00}", out int length);
+            return written ? length : 0;
+        }
+        // Digit by digit: the countdown runs every second and the composite format allocated now and then.
+        int n = 0;
+        if (secs >= 3600)
+        {
+            n += TwoDigits(secs / 3600, into);
+            into[n++] = ':';
+        }
+        n += TwoDigits(secs < 3600 ? secs / 60 : secs / 60 % 60, into[n..]);
+        into[n++] = ':';
+        n += TwoDigits(secs % 60, into[n..]);
+        return n;
+    }
+
+    /// <summary>A count of at least two digits, as the format "00" writes it.</summary>
+    static int TwoDigits(long value, Span<char> into)
+    {
+        if (value >= 100) return value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
+        into[0] = (char)('0' + value / 10);
+        into[1] = (char)('0' + value % 10);
+        return 2;
     }
 
     /// <summary>The offer icon: opens the current offer's window with the time its run ends.</summary>

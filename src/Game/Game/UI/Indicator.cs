@@ -24,7 +24,11 @@ public class Indicator : Behaviour
 
     protected Tween? counterTween;
     protected double currentValue;
-    string? shownText;
+    /// <summary>Whether <see cref="Set"/> wrote the text yet: the first value always sets it (and the size).</summary>
+    bool written;
+    /// <summary>The count's accessors, made once: the counter counts at every change of the amount.</summary>
+    Func<double>? readValue;
+    Action<double>? writeValue;
 
     public double CurrentValue
     {
@@ -40,16 +44,17 @@ public class Indicator : Behaviour
     {
         if (text is null) return;
         // A running counter sets a value every frame and most frames show the same text: it is written
-        // into a buffer on the stack and compared, and only a changed text becomes a string.
+        // into a buffer on the stack and compared with what the text shows.
         Span<char> buffer = stackalloc char[Extensions.PostfixNotationChars];
         bool fits = integer
             ? value.TryFormat(buffer, out int length, "F0", CultureInfo.InvariantCulture)
             : value.TryFormatPostfixNotation(buffer, out length, trailingZeros: true);
-        if (fits && shownText is not null && buffer[..length].SequenceEqual(shownText)) return;
-        var shown = fits ? new string(buffer[..length])
+        // The text is set from the characters themselves, so a counter running up makes no string at all.
+        ReadOnlySpan<char> shown = fits ? buffer[..length]
             : integer ? value.ToString("F0", CultureInfo.InvariantCulture) : value.ToPostfixNotation(trailingZeros: true);
-        if (shown == shownText) return;
-        text.Value = shownText = shown;
+        if (written && text.Shows(shown)) return;
+        text.SetCharacters(shown);
+        written = true;
         if (refreshSize && field is not null) field.SizeDelta = new System.Numerics.Vector2(text.PreferredWidth + offset, field.SizeDelta.Y);
     }
 
@@ -64,7 +69,7 @@ public class Indicator : Behaviour
     public void Refresh(double value)
     {
         counterTween?.Kill();
-        counterTween = Tween.To(() => CurrentValue, v => CurrentValue = v, value, CountTime(currentValue, value)).SetUpdate(true).SetTarget(this);
+        counterTween = Tween.To(readValue ??= () => CurrentValue, writeValue ??= v => CurrentValue = v, value, CountTime(currentValue, value)).SetUpdate(true).SetTarget(this);
     }
 
     public void Init()

@@ -21,6 +21,8 @@ public abstract class StatsBar : Behaviour
     protected WorldController? worldController;
     bool showed;
     Tween? animation;
+    /// <summary>The end of the hide fade, made once.</summary>
+    Action? hidden;
     int shownPercent = int.MinValue;
 
     public bool ForceShow { get => forceShow; set => forceShow = value; }
@@ -73,7 +75,10 @@ public abstract class StatsBar : Behaviour
         int percent = float.IsFinite(v) ? (int)MathF.Round(v * 100, MidpointRounding.AwayFromZero) : 0;
         if (percent == shownPercent) return;
         shownPercent = percent;
-        valueText.Value = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        Span<char> shown = stackalloc char[12];
+        percent.TryFormat(shown, out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        shown[digits] = '%';
+        valueText.SetCharacters(shown[..(digits + 1)]);
     }
 
     public void Show()
@@ -87,7 +92,7 @@ public abstract class StatsBar : Behaviour
     public void Hide()
     {
         animation?.Kill();
-        if (canvasGroup is not null) animation = canvasGroup.TweenAlpha(0, animationTime).SetTarget(this).OnComplete(() => GameObject.SetActive(false));
+        if (canvasGroup is not null) animation = canvasGroup.TweenAlpha(0, animationTime).SetTarget(this).OnComplete(hidden ??= () => GameObject.SetActive(false));
         else GameObject.SetActive(false);
         showed = false;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
@@ -186,7 +185,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         else source.SpatialBlend = 0f;
         source.Loop = loop;
         source.Clip = clip;
-        if (!loop) StartCoroutine(Release(source, clip!.Length + ReleaseDelay));
+        if (!loop) releases.Add((source, Engine.Timing.Time.RealtimeSinceStartupAsDouble + (clip!.Length + ReleaseDelay)));
         source.GameObject.SetActive(true);
         source.Play();
         return source;
@@ -203,9 +202,19 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         return made;
     }
 
-    static IEnumerator Release(AudioSource source, float seconds)
+    /// <summary>Short sounds whose sources go free at a real-time second, in the order they started.</summary>
+    readonly List<(AudioSource source, double at)> releases = new();
+
+    // Checked each frame rather than by a routine per sound: a sound played (a payment, a tap) then costs nothing.
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        if (source.IsAlive()) source.GameObject.SetActive(false);
+        double now = Engine.Timing.Time.RealtimeSinceStartupAsDouble;
+        for (int i = 0; i < releases.Count; i++)
+        {
+            var (source, at) = releases[i];
+            if (now < at) continue;
+            releases.RemoveAt(i--);
+            if (source.IsAlive()) source.GameObject.SetActive(false);
+        }
     }
 }
