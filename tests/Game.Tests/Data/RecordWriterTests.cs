@@ -62,4 +62,14 @@ public class RecordWriterTests : DataTest
         var wallet = new WalletInfo();
         Assert.Equal(RecordJson.Serialize(wallet), new string(wallet.WriteJson()));
     }
+
+    [Fact]
+    public void EveryStoredRecordHasARowAbove()
+    {
+        // A record added without a row would have its own writer checked by nothing.
+        var covered = StoredRecords.Select(row => (Type)row[0]).ToHashSet();
+        var records = typeof(UserInfo.StoredInfo).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(UserInfo.StoredInfo)));
+        Assert.Empty(records.Where(t => !covered.Contains(t)).Select(t => t.Name));
+    }
 }

@@ -70,7 +70,8 @@ public class OffersWorldTests : IDisposable
         Assert.NotNull(VideoAdPanel.Current);
         run.RunFor(1.5);
         Assert.Equal(0, Cars.BusesLaunched); // the video still runs
-        Assert.True(run.RunUntil(() => Cars.BusesLaunched > 0, 2));
+        // The network reports the reward from a worker thread, in real time.
+        Assert.True(run.StepUntil(() => Cars.BusesLaunched > 0), "the watched video's reward was not reported");
         VideoAdPanel.Current!.Close();
         run.RunFor(0.5);
 
@@ -100,6 +101,8 @@ public class OffersWorldTests : IDisposable
         popup.Accept();
         run.RunFor(1);
         VideoAdPanel.Current!.Close();
+        // The network reports the close from a worker thread, in real time; then nothing brings the offer back.
+        Assert.True(run.StepUntil(() => !cash.IsActive), "the video's close was not reported");
         run.RunFor(3);
 
         Assert.False(bonuses.TryGetBuffExpires(cash.buff!.Name, out _));
