@@ -25,45 +25,27 @@ namespace Engine.Rendering
 
         // A text set from characters keeps them here and makes its string only when someone asks for it:
         // a label showing a new amount at every payment then makes no string at all.
-        char[] chars = [];
-        int charCount;
-        bool stringStale;
+        PendingCharacters characters;
 
         /// <summary>The text; set from characters by <see cref="SetCharacters"/>, it is made into a string only when read.</summary>
         public string Text
         {
-            get
-            {
-                if (stringStale)
-                {
-                    text = new string(chars, 0, charCount);
-                    stringStale = false;
-                }
-                return text;
-            }
+            get => characters.Resolve(ref text);
             set
             {
                 text = value ?? "";
-                stringStale = false;
+                characters.Drop();
             }
         }
 
         /// <summary>The characters shown, without making a string: the ones set last, or the string's.</summary>
-        public ReadOnlySpan<char> Characters => stringStale ? chars.AsSpan(0, charCount) : text.AsSpan();
+        public ReadOnlySpan<char> Characters => characters.Shown(text);
 
         /// <summary>
         /// Shows <paramref name="value"/> without making a string: the characters are copied into a buffer the
-        /// text keeps (grown only for a longer text than before), and <see cref="Text"/> makes the string when
-        /// it is read. The same characters again change nothing.
+        /// text keeps, and <see cref="Text"/> makes the string when it is read. The same characters again change nothing.
         /// </summary>
-        public void SetCharacters(ReadOnlySpan<char> value)
-        {
-            if (value.SequenceEqual(Characters)) return;
-            if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
-            value.CopyTo(chars);
-            charCount = value.Length;
-            stringStale = true;
-        }
+        public void SetCharacters(ReadOnlySpan<char> value) => characters.Set(value, text);
 
         /// <summary>Whether the text shows exactly <paramref name="value"/>.</summary>
         public bool Shows(ReadOnlySpan<char> value) => value.SequenceEqual(Characters);
