@@ -118,6 +118,56 @@ public class RendererTests
         }
     }
 
+    [NeedsDisplayFact]
+    public void AWorldTextSetFromCharactersDrawsEachOfItsLines()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerdale-render-");
+        try
+        {
+            using var host = new DesktopHost(new HostOptions { DataFolder = folder.FullName, Prefs = new MemoryPrefsBackend() },
+                                             new DesktopWindowOptions { Width = 320, Height = 480, Antialiasing = false });
+            var camera = MakeCamera(new Vector3(0, 0, 10), depth: 0, Camera.MainCameraTag);
+            TextMesh Label(float x)
+            {
+                var go = new GameObject("Label");
+                go.Transform.Position = new Vector3(x, 2, 0);
+                go.Transform.Forward = -Vector3.UnitZ; // read along its forward, as the game turns its labels
+                return go.AddComponent<TextMesh>();
+            }
+            Label(-2).SetCharacters("8\n8"); // two lines, never made into a string
+            Label(2).Text = "8";
+
+            var shot = Path.Combine(folder.FullName, "shot.png");
+            host.Run(seconds: 0.3, screenshotPath: shot);
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int left = LitRows(image, 0, image.Width / 2), right = LitRows(image, image.Width / 2, image.Width);
+            Assert.True(right > 10, $"The one-line label lights {right} rows.");
+            // The second line sits a line below the first: about twice the height of the one-line label.
+            Assert.InRange(left, 1.8 * right, 3.0 * right);
+            Assert.Empty(host.LogSink.Errors);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The rows with a bright pixel between the columns <paramref name="from"/> and <paramref name="to"/>, from the first to the last.</summary>
+    static int LitRows(ImageResult image, int from, int to)
+    {
+        int first = -1, last = -1;
+        for (int row = 0; row < image.Height; row++)
+            for (int x = from; x < to; x++)
+            {
+                if (image.Data[(row * image.Width + x) * 3] < 128) continue;
+                if (first < 0) first = row;
+                last = row;
+                break;
+            }
+        return first < 0 ? 0 : last - first + 1;
+    }
+
     static void AssertPixel(ImageResult image, Vector3 screenPoint, Color expected)
     {
         int x = (int)screenPoint.X, row = image.Height - 1 - (int)screenPoint.Y;

@@ -61,12 +61,21 @@ internal sealed class WorldFont : IDisposable
     /// </summary>
     public unsafe void Draw(TextMesh text)
     {
-        if (text.Text.Length == 0) return;
-        var lines = text.Text.Split('\n');
+        // The lines are read from the characters in place: a sign is drawn every frame, and a label set
+        // from characters is never made into a string for it.
+        var chars = text.Characters;
+        if (chars.Length == 0) return;
         float lineAdvance = font.BaseSize * text.LineSpacing;
         float blockWidth = 0;
-        foreach (var line in lines) blockWidth = MathF.Max(blockWidth, LineWidth(line));
-        float blockHeight = lineAdvance * (lines.Length - 1) + font.BaseSize;
+        int lineCount = 0;
+        var rest = chars;
+        bool last;
+        do
+        {
+            blockWidth = MathF.Max(blockWidth, LineWidth(NextLine(ref rest, out last)));
+            lineCount++;
+        } while (!last);
+        float blockHeight = lineAdvance * (lineCount - 1) + font.BaseSize;
 
         int anchor = (int)text.Anchor;
         float left = (anchor % 3) switch { 0 => 0f, 1 => -blockWidth / 2f, _ => -blockWidth };
@@ -80,9 +89,10 @@ internal sealed class WorldFont : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
-        for (int l = 0; l < lines.Length; l++)
+        var remaining = chars;
+        for (int l = 0; l < lineCount; l++)
         {
-            var line = lines[l];
+            var line = NextLine(ref remaining, out _);
             float width = LineWidth(line);
             float x = left + text.Alignment switch
             {
@@ -110,6 +120,22 @@ internal sealed class WorldFont : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The text up to the next "\n" (all of it on the last line), and the rest after it.</summary>
+    static ReadOnlySpan<char> NextLine(ref ReadOnlySpan<char> rest, out bool last)
+    {
+        int end = rest.IndexOf('\n');
+        last = end < 0;
+        if (last)
+        {
+            var all = rest;
+            rest = default;
+            return all;
+        }
+        var line = rest[..end];
+        rest = rest[(end + 1)..];
+        return line;
     }
 
     public void Dispose()

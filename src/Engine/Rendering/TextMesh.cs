@@ -23,7 +23,36 @@ namespace Engine.Rendering
         [SerializeField] TextAlignment alignment = TextAlignment.Left;
         [SerializeField] Color color = Color.White;
 
-        public string Text { get => text; set => text = value ?? ""; }
+        // A text set from characters keeps them here and makes its string only when someone asks for it:
+        // a label showing a new amount at every payment then makes no string at all.
+        PendingCharacters characters;
+
+        /// <summary>The text; set from characters by <see cref="SetCharacters"/>, it is made into a string only when read.</summary>
+        public string Text
+        {
+            get => characters.Resolve(ref text);
+            set
+            {
+                text = value ?? "";
+                characters.Drop();
+            }
+        }
+
+        /// <summary>The characters shown, without making a string: the ones set last, or the string's.</summary>
+        public ReadOnlySpan<char> Characters => characters.Shown(text);
+
+        /// <summary>
+        /// Shows <paramref name="value"/> without making a string: the characters are copied into a buffer the
+        /// text keeps, and <see cref="Text"/> makes the string when it is read. The same characters again change nothing.
+        /// </summary>
+        public void SetCharacters(ReadOnlySpan<char> value) => characters.Set(value, text);
+
+        /// <summary>Whether the text shows exactly <paramref name="value"/>.</summary>
+        public bool Shows(ReadOnlySpan<char> value) => value.SequenceEqual(Characters);
+
+        // A copy takes the serialized string, so the pending characters become it first.
+        internal override void OnBeforeCopy() => _ = Text;
+
         public int FontSize { get => fontSize; set => fontSize = Math.Max(1, value); }
         public float CharacterSize { get => characterSize; set => characterSize = value; }
         public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }

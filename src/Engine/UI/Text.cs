@@ -22,14 +22,11 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] int resizeTextMinSize = 10;
     [SerializeField] int resizeTextMaxSize = 40;
 
-    // A text set from characters keeps them here and makes its string only when someone asks for it:
-    // a countdown or counter rewritten every second then makes no string at all.
-    char[] chars = [];
-    int charCount;
-    bool stringStale;
+    // A text set from characters keeps them here and makes its string only when someone asks for it.
+    PendingCharacters characters;
 
     /// <summary>The characters shown: the pending ones, else the string's.</summary>
-    ReadOnlySpan<char> Shown => stringStale ? chars.AsSpan(0, charCount) : text.AsSpan();
+    ReadOnlySpan<char> Shown => characters.Shown(text);
 
     readonly List<PlacedCharacter> placed = new();
     readonly List<TextLine> lines = new();
@@ -40,21 +37,13 @@ public class Text : Graphic, ILayoutElement
 
     public string Value
     {
-        get
-        {
-            if (stringStale)
-            {
-                text = new string(chars, 0, charCount);
-                stringStale = false;
-            }
-            return text;
-        }
+        get => characters.Resolve(ref text);
         set
         {
             value ??= "";
             bool same = Shown.SequenceEqual(value);
             text = value;
-            stringStale = false;
+            characters.Drop();
             if (!same) SetAllDirty();
         }
     }
@@ -66,12 +55,7 @@ public class Text : Graphic, ILayoutElement
     /// </summary>
     public void SetCharacters(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(Shown)) return;
-        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
-        value.CopyTo(chars);
-        charCount = value.Length;
-        stringStale = true;
-        SetAllDirty();
+        if (characters.Set(value, text)) SetAllDirty();
     }
 
     /// <summary>Whether the text shows exactly <paramref name="value"/>.</summary>

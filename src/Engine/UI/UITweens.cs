@@ -3,24 +3,24 @@ using Engine.Tweening;
 
 namespace Engine.UI;
 
-/// <summary>Tween shortcuts of interface elements; each has the element as its target.</summary>
+/// <summary>Tween shortcuts of interface elements; each has the element as its target, and can restart with a new end.</summary>
 public static class UITweens
 {
-    public static Tween TweenAnchoredPosition(this RectTransform rect, Vector2 end, float duration) =>
-        Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
+    public static Tweener<Vector2> TweenAnchoredPosition(this RectTransform rect, Vector2 end, float duration) =>
+        Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration, Tween.LerpVector2).SetTarget(rect);
 
-    public static Tween TweenSizeDelta(this RectTransform rect, Vector2 end, float duration) =>
-        Tween.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration).SetTarget(rect);
+    public static Tweener<Vector2> TweenSizeDelta(this RectTransform rect, Vector2 end, float duration) =>
+        Tween.To(() => rect.SizeDelta, v => rect.SizeDelta = v, end, duration, Tween.LerpVector2).SetTarget(rect);
 
-    public static Tween TweenAlpha(this CanvasGroup group, float end, float duration) =>
-        Tween.To(() => group.Alpha, a => group.Alpha = a, end, duration).SetTarget(group);
+    public static Tweener<float> TweenAlpha(this CanvasGroup group, float end, float duration) =>
+        Tween.To(() => group.Alpha, a => group.Alpha = a, end, duration, Tween.LerpFloat).SetTarget(group);
 
-    public static Tween TweenColor(this Graphic graphic, Color end, float duration) =>
-        Tween.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
+    public static Tweener<Color> TweenColor(this Graphic graphic, Color end, float duration) =>
+        Tween.To(() => graphic.Color, c => graphic.Color = c, end, duration, Tween.LerpColor).SetTarget(graphic);
 
     /// <summary>Fades the graphic's own colour alpha, keeping its hue.</summary>
-    public static Tween TweenAlpha(this Graphic graphic, float end, float duration) =>
-        Tween.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), end, duration).SetTarget(graphic);
+    public static Tweener<float> TweenAlpha(this Graphic graphic, float end, float duration) =>
+        Tween.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), end, duration, Tween.LerpFloat).SetTarget(graphic);
 
     /// <summary>Types <paramref name="message"/> into the text letter by letter, evenly over the duration.</summary>
     public static Tween TweenTyping(this Text text, string message, float duration)

@@ -48,8 +48,13 @@ public sealed class Icons : SingletonScriptableObject<Icons>
     public List<BuildingPartIcon> BuildingPartIcons = [];
     public List<CollectionIcon> CustomizationCollectionIcons = [];
 
-    /// <summary>The icon of the first entry of the currency, or none.</summary>
-    public Sprite? Get(WalletInfo.MoneyType type) => Currency.FirstOrDefault(c => c.Type == type)?.Icon;
+    /// <summary>The icon of the first entry of the currency, or none. Looked up at every payment's label, so by a plain loop.</summary>
+    public Sprite? Get(WalletInfo.MoneyType type)
+    {
+        foreach (var c in Currency)
+            if (c.Type == type) return c.Icon;
+        return null;
+    }
 
     /// <summary>The face of the first entry of the emotion, or none.</summary>
     public Sprite? GetEmotion(WorldBubbleWithEmotion.EmotionTypes type) => Emotions.FirstOrDefault(e => e.Type == type)?.Icon;

@@ -95,7 +95,9 @@ public static class Utils
     public static void SetLayer(GameObject obj, int layer)
     {
         obj.Layer = layer;
-        foreach (var child in obj.Transform.Children) SetLayer(child.GameObject, layer);
+        // By index: the enumerator of the read-only children would be made for every object, and a part is worn at every service.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SetLayer(children[i].GameObject, layer);
     }
 
     /// <summary>Each angle brought into −180..180 by one turn at most.</summary>

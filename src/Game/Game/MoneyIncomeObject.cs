@@ -62,7 +62,7 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
         IsActive = true;
     }
 
-    /// <summary>"+amount" (a plain amount when not positive). Payments repeat their amounts, so the label keeps its string while the text is the same.</summary>
+    /// <summary>"+amount" (a plain amount when not positive), set from characters: a new amount makes no string.</summary>
     static void SetAmount(TextMesh label, double value)
     {
         Span<char> shown = stackalloc char[Extensions.PostfixNotationChars + 1];
@@ -73,8 +73,7 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
             label.Text = value > 0 ? "+" + value.ToPostfixNotation() : value.ToPostfixNotation();
             return;
         }
-        var amount = shown[..(start + written)];
-        if (!amount.SequenceEqual(label.Text)) label.Text = new string(amount);
+        label.SetCharacters(shown[..(start + written)]);
     }
 
     void Animate(Vector3 start)
@@ -88,24 +87,50 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
             return;
         }
         var rise = Vector3.UnitY * distance;
-        animation = Tween.Sequence();
-        animation.Append(Move(start + rise * (showTime / total), showTime))
-            .Join(Fade(fadeIn ??= t => SetColors(Color.Lerp(hideTextColor, textColor, t), Color.Lerp(hideIconColor, iconColor, t)), showTime))
-            .Append(Move(start + rise * ((showTime + holdTime) / total), holdTime))
-            .Append(Move(start + rise, hideTime))
-            .Join(Fade(fadeOut ??= t => SetColors(Color.Lerp(textColor, hideTextColor, t), Color.Lerp(iconColor, hideIconColor, t)), hideTime))
-            .OnComplete(hidden ??= Hide);
-        animation.SetTarget(this);
+        var sequence = NextRise();
+        sequence.Append(Move(ref riseIn, start + rise * (showTime / total), showTime))
+            .Join(FadeIn(showTime))
+            .Append(Move(ref riseHold, start + rise * ((showTime + holdTime) / total), holdTime))
+            .Append(Move(ref riseOut, start + rise, hideTime))
+            .Join(FadeOut(hideTime));
     }
 
-    Tween Move(Vector3 to, float seconds) => Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
+    // The rise is one sequence of three moves and two fades, all made once and restarted for every
+    // payment: the label rises at every payment. Only the label holds them. The colours are the
+    // label's own, fixed when it wakes.
+    Tweener<Vector3>? riseIn, riseHold, riseOut;
+    Tweener<float>? fadeIn, fadeOut;
 
-    static Tween Fade(Action<float> fade, float seconds) => Tween.To(static () => 0f, fade, 1f, seconds).SetEase(Ease.Linear);
+    /// <summary>The rise's sequence, stopped, emptied and restarted: as a new one, it plays from the next frame.</summary>
+    Sequence NextRise()
+    {
+        if (animation is null) return animation = Tween.Sequence().OnComplete(Hide).SetTarget(this);
+        animation.Kill();
+        animation.Clear();
+        animation.Restart();
+        return animation;
+    }
 
-    // The fades and the end of the rise, made once: the label rises at every payment. The colours are
-    // the label's own, fixed when it wakes.
-    Action<float>? fadeIn, fadeOut;
-    Action? hidden;
+    Tween Move(ref Tweener<Vector3>? move, Vector3 to, float seconds)
+    {
+        if (move is not null) return move.Restart(to, seconds);
+        return move = Transform.TweenPosition(to, seconds).SetEase(Ease.Linear);
+    }
+
+    Tween FadeIn(float seconds)
+    {
+        if (fadeIn is not null) return fadeIn.Restart(1f, seconds);
+        return fadeIn = Fade(t => SetColors(Color.Lerp(hideTextColor, textColor, t), Color.Lerp(hideIconColor, iconColor, t)), seconds);
+    }
+
+    Tween FadeOut(float seconds)
+    {
+        if (fadeOut is not null) return fadeOut.Restart(1f, seconds);
+        return fadeOut = Fade(t => SetColors(Color.Lerp(textColor, hideTextColor, t), Color.Lerp(iconColor, hideIconColor, t)), seconds);
+    }
+
+    static Tweener<float> Fade(Action<float> apply, float seconds) =>
+        Tween.To(static () => 0f, apply, 1f, seconds, static (from, to, t) => from + (to - from) * t).SetEase(Ease.Linear);
 
     void SetColors(Color textValue, Color iconValue)
     {
@@ -121,7 +146,6 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
     public void Hide()
     {
         animation?.Kill();
-        animation = null;
         GameObject.SetActive(false);
         IsActive = false;
     }

@@ -81,4 +81,33 @@ public class RendererTests : IDisposable
         Assert.True(host.LogSink.Contains("Screenshot", Diagnostics.LogLevel.Warning));
         Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
     }
+
+    [Fact]
+    public void AWorldTextSetFromCharactersShowsThemAndCopiesAndReadsKeepTheirOwn()
+    {
+        var mesh = new GameObject("Label").AddComponent<TextMesh>();
+        mesh.Text = "+1.2K";
+        var before = mesh.Text;
+
+        mesh.SetCharacters("+123456"); // longer than the buffer held: it grows
+        mesh.SetCharacters("+7");      // shorter: nothing of the longer text is left over
+        Assert.True(mesh.Shows("+7"));
+        Assert.Equal("+7", mesh.Characters.ToString());
+        var read = mesh.Text;
+        Assert.Equal("+7", read);
+        Assert.Same(read, mesh.Text); // the string is made once, when first read
+        Assert.Equal("+1.2K", before);
+
+        // A copy made while the string is still unmade takes the characters shown, and the buffer stays the original's.
+        mesh.SetCharacters("+99");
+        var copy = EngineObject.Instantiate(mesh.GameObject).GetComponent<TextMesh>()!;
+        mesh.SetCharacters("+5");
+        Assert.Equal("+99", copy.Text);
+        Assert.Equal("+5", mesh.Text);
+
+        // Setting the string again after characters: the string wins.
+        mesh.SetCharacters("+8");
+        mesh.Text = "+1";
+        Assert.Equal("+1", mesh.Characters.ToString());
+    }
 }

@@ -22,10 +22,10 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
     Action? onTimerEnd;
     float timer;
     Transform? target;
-    Tween? showTween;
     bool timerActive;
-    /// <summary>The end of the pop-out, made once: a pooled bubble pops in and out all day.</summary>
-    Action? hidden;
+    // The pop-in and the pop-out, each made once and restarted: a pooled bubble pops in and out all day.
+    // Only one of them plays at a time; the bubble alone holds them.
+    Tweener<Vector3>? popIn, popOut;
 
     public virtual bool IsActive
     {
@@ -49,9 +49,10 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
         this.onClick = onClick;
         this.onTimerEnd = onTimerEnd;
         SetIcon(icon);
-        showTween?.Kill();
+        StopPop();
         Transform.LocalScale = Vector3.Zero;
-        showTween = Transform.TweenLocalScale(Vector3.One, showTime).SetTarget(this);
+        if (popIn is null) popIn = Transform.TweenLocalScale(Vector3.One, showTime).SetTarget(this);
+        else popIn.Restart(Vector3.One, showTime);
         timerActive = true;
         GameObject.SetActive(true);
     }
@@ -79,10 +80,16 @@ public abstract class Bubble : Behaviour, IActiveObject, IClickable
 
     public virtual void Hide()
     {
-        showTween?.Kill();
-        showTween = Transform.TweenLocalScale(Vector3.Zero, hideTime).SetTarget(this)
-            .OnComplete(hidden ??= () => GameObject.SetActive(false));
+        StopPop();
+        if (popOut is null) popOut = Transform.TweenLocalScale(Vector3.Zero, hideTime).SetTarget(this).OnComplete(() => GameObject.SetActive(false));
+        else popOut.Restart(Vector3.Zero, hideTime);
         timerActive = false;
+    }
+
+    void StopPop()
+    {
+        popIn?.Kill();
+        popOut?.Kill();
     }
 }
 

@@ -22,13 +22,11 @@ public class Indicator : Behaviour
     /// <summary>A whole number instead of the short notation.</summary>
     public bool integer;
 
-    protected Tween? counterTween;
+    /// <summary>The count, made once and restarted towards each new value: the counter counts at every change of the amount.</summary>
+    protected Tweener<double>? counterTween;
     protected double currentValue;
     /// <summary>Whether <see cref="Set"/> wrote the text yet: the first value always sets it (and the size).</summary>
     bool written;
-    /// <summary>The count's accessors, made once: the counter counts at every change of the amount.</summary>
-    Func<double>? readValue;
-    Action<double>? writeValue;
 
     public double CurrentValue
     {
@@ -68,8 +66,15 @@ public class Indicator : Behaviour
     /// <summary>Counts from the shown value to <paramref name="value"/>.</summary>
     public void Refresh(double value)
     {
-        counterTween?.Kill();
-        counterTween = Tween.To(readValue ??= () => CurrentValue, writeValue ??= v => CurrentValue = v, value, CountTime(currentValue, value)).SetUpdate(true).SetTarget(this);
+        float seconds = CountTime(currentValue, value);
+        if (counterTween is null)
+        {
+            counterTween = Tween.To(() => CurrentValue, v => CurrentValue = v, value, seconds, static (a, b, t) => a + (b - a) * t)
+                .SetUpdate(true).SetTarget(this);
+            return;
+        }
+        counterTween.Kill();
+        counterTween.Restart(value, seconds);
     }
 
     public void Init()

@@ -20,9 +20,9 @@ public abstract class StatsBar : Behaviour
 
     protected WorldController? worldController;
     bool showed;
-    Tween? animation;
-    /// <summary>The end of the hide fade, made once.</summary>
-    Action? hidden;
+    // The fade in and the fade out, each made once and restarted: the bars show and hide all day.
+    // At most one plays at a time; the bar alone holds them.
+    Tweener<float>? fadeIn, fadeOut;
     int shownPercent = int.MinValue;
 
     public bool ForceShow { get => forceShow; set => forceShow = value; }
@@ -83,27 +83,41 @@ public abstract class StatsBar : Behaviour
 
     public void Show()
     {
-        animation?.Kill();
+        StopFade();
         GameObject.SetActive(true);
-        if (canvasGroup is not null) animation = canvasGroup.TweenAlpha(1, animationTime).SetTarget(this);
+        if (canvasGroup is not null)
+        {
+            if (fadeIn is null) fadeIn = canvasGroup.TweenAlpha(1, animationTime).SetTarget(this);
+            else fadeIn.Restart(1, animationTime);
+        }
         showed = true;
     }
 
     public void Hide()
     {
-        animation?.Kill();
-        if (canvasGroup is not null) animation = canvasGroup.TweenAlpha(0, animationTime).SetTarget(this).OnComplete(hidden ??= () => GameObject.SetActive(false));
+        StopFade();
+        if (canvasGroup is not null)
+        {
+            if (fadeOut is null) fadeOut = canvasGroup.TweenAlpha(0, animationTime).SetTarget(this).OnComplete(() => GameObject.SetActive(false));
+            else fadeOut.Restart(0, animationTime);
+        }
         else GameObject.SetActive(false);
         showed = false;
     }
 
+    void StopFade()
+    {
+        fadeIn?.Kill();
+        fadeOut?.Kill();
+    }
+
     public void InstantHide()
     {
-        animation?.Kill();
+        StopFade();
         if (canvasGroup is not null) canvasGroup.Alpha = 0;
         GameObject.SetActive(false);
         showed = false;
     }
 
-    protected override void OnDestroy() => animation?.Kill();
+    protected override void OnDestroy() => StopFade();
 }

@@ -51,14 +51,25 @@ public class LocalizeText : Behaviour
         }
     }
 
+    // Interface pieces that show and hide all day (the load bars) turn their texts on and off each time:
+    // the listener is made once, and the text in its letter case is kept while its source is the same.
+    Action? languageChanged;
+    string? casedFrom;
+    CaseType casedAs;
+    string cased = "";
+
     protected override void OnEnable()
     {
-        Localizator.OnLanguageChanged.RemoveListener(UpdateText);
-        Localizator.OnLanguageChanged.AddListener(UpdateText);
+        languageChanged ??= UpdateText;
+        Localizator.OnLanguageChanged.RemoveListener(languageChanged);
+        Localizator.OnLanguageChanged.AddListener(languageChanged);
         UpdateText();
     }
 
-    protected override void OnDisable() => Localizator.OnLanguageChanged.RemoveListener(UpdateText);
+    protected override void OnDisable()
+    {
+        if (languageChanged is not null) Localizator.OnLanguageChanged.RemoveListener(languageChanged);
+    }
 
     public void UpdateText()
     {
@@ -66,7 +77,12 @@ public class LocalizeText : Behaviour
         if (!Text.IsAlive()) return;
         var value = Localizator.Get(ID);
         if (string.IsNullOrEmpty(value)) value = "Undefined!";
-        value = ApplyCase(value, letters);
+        if (!ReferenceEquals(value, casedFrom) || letters != casedAs)
+        {
+            cased = ApplyCase(value, letters);
+            (casedFrom, casedAs) = (value, letters);
+        }
+        value = cased;
         if (arguments.Length > 0) value = Localizator.Format(value, arguments);
         Text!.Value = value;
         OnLocalized.Invoke();

@@ -50,6 +50,29 @@ public class LocalizeComponentTests : IDisposable
         Assert.Equal("сек", Shown(hidden));
     }
 
+    [Fact]
+    public void ATextTurnedOnAndOffListensOnceAndShowsTheNewLanguageInItsCase()
+    {
+        var text = Make<LocalizeText>(t => { t.Id = "sec"; t.Letters = CaseType.UpperCase; });
+        for (int i = 0; i < 3; i++)
+        {
+            text.GameObject.SetActive(false);
+            text.GameObject.SetActive(true);
+        }
+        int updates = 0;
+        text.OnLocalized.AddListener(() => updates++);
+        Assert.Equal("SEC", Shown(text));
+
+        Localizator.SetLanguage(SystemLanguage.Russian);
+
+        Assert.Equal(1, updates);
+        Assert.Equal("СЕК", Shown(text));
+        text.GameObject.SetActive(false);
+        Localizator.SetLanguage(SystemLanguage.English);
+        text.GameObject.SetActive(true);
+        Assert.Equal("SEC", Shown(text));
+    }
+
     [Theory]
     [InlineData("hello world", CaseType.Normal, "hello world")]
     [InlineData("hello world", CaseType.UpperCase, "HELLO WORLD")]
