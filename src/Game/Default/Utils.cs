@@ -95,7 +95,8 @@ public static class Utils
     public static void SetLayer(GameObject obj, int layer)
     {
         obj.Layer = layer;
-        foreach (var child in obj.Transform.Children) SetLayer(child.GameObject, layer);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SetLayer(children[i].GameObject, layer); // by index: parts are worn all day, and the list's enumerator would be boxed
     }
 
     /// <summary>Each angle brought into −180..180 by one turn at most.</summary>

@@ -104,6 +104,7 @@ public sealed class CustomersController : Behaviour
         this.worldObjectInfo = worldObjectInfo;
         this.worldCustomers = worldCustomers;
         noWalkerReported = false;
+        worldCustomers?.MakeVisuals();
         ReCalcChances(buildingsController);
         if (startFill && buildingsController is { Departments.Count: > 0, Cashes.Count: > 0, Parking: not null, Advertisement: not null })
             StartCoroutine(StartFillWithDelay());

@@ -57,6 +57,28 @@ public sealed class Customers : DataAsset
 
     public VIPCustomers.VIPCustomerInfo? GetRandomVIP() => vipCustomers?.Infos.GetRandom();
 
+    /// <summary>
+    /// Makes one hidden copy of every customer visual and car body that has none yet. Each is worn within
+    /// the first minutes of play anyway; made when the world starts, none is made in the middle of play.
+    /// More copies of one are made as more are worn at once.
+    /// </summary>
+    public void MakeVisuals()
+    {
+        if (Pool is null) return;
+        foreach (var template in defaultCustomerVisuals) MakeCopy(template);
+        foreach (var template in carVisuals) MakeCopy(template);
+    }
+
+    void MakeCopy(GameObject? template)
+    {
+        if (template is null || copiesOf.ContainsKey(template)) return;
+        // The pool hands out a free copy, made now when there is none, and it stays free: it is not shown.
+        var copy = Pool!.Get(template);
+        if (copy is null) return;
+        templateOf[copy] = template;
+        copiesOf[template] = [copy];
+    }
+
     GameObject? Dress(GameObject? baseTemplate, GameObject? visualTemplate, float scale)
     {
         var owner = Pool?.Get(baseTemplate);
