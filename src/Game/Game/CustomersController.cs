@@ -427,9 +427,9 @@ public sealed class CustomersController : Behaviour
     void CustomerLeft(Customer customer)
     {
         customer.CustomerTransport?.OnCustomerReturn();
-        customers.Remove(customer);
+        bool wasHere = customers.Remove(customer);
         customer.Hide();
-        leftCustomers.Enqueue(customer);
+        if (wasHere) leftCustomers.Enqueue(customer); // once only, or two arrivals would share it
     }
 
     /// <summary>A stuck customer lets go of any place it holds and is sent away; a stuck walk away is retried the same way.</summary>
