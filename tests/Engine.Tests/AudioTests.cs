@@ -172,6 +172,33 @@ public class AudioTests : IDisposable
         Assert.All(voices, v => Assert.Equal(0.5f, v.Volume, 4));
     }
 
+    [Fact]
+    public void AnEndedVoiceComesBackAsANewPlayThatItsOldSourceNoLongerReaches()
+    {
+        var output = new RecordingBackend();
+        AudioSystem.Backend = output;
+        var shortClip = Silence(0.2f);
+        var longClip = AudioClip.Create("long", new float[3000], 1, 1000);
+        var first = Source(shortClip);
+        var second = Source(longClip);
+        first.PlayOneShot(shortClip);
+        host.Step();
+        var ended = AudioSystem.Voices.Single();
+        host.RunFor(0.5);
+        Assert.Empty(AudioSystem.Voices);
+
+        second.Play();
+        host.Step();
+        var again = AudioSystem.Voices.Single();
+        Assert.Same(ended, again); // kept, not made anew
+        Assert.Same(longClip, again.Clip);
+        Assert.InRange(again.Time, 0, 0.1); // from the start, not from where the old play ended
+        first.Stop(); // the old source let go of it: stopping it leaves the new play alone
+        host.Step();
+        Assert.True(second.IsPlaying);
+        Assert.Equal(["start silence", "ran out silence", "start long"], output.Calls);
+    }
+
     sealed class RecordingBackend : IAudioBackend
     {
         public readonly List<string> Calls = new();

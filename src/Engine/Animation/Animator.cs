@@ -467,6 +467,18 @@ public sealed class Animator : Behaviour
                 Parameters[p.Name] = parameterList[i] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool };
             }
             Layers = controller.Layers.Select((layer, i) => new LayerRun(this, layer, i)).ToArray();
+            // What the states will need is made with the run, when the animator gets its first order (as a
+            // pooled body is dressed and sent off), not in the later frames in which each state is first
+            // entered: the copies of every state's behaviours, and a spare played state per layer for each
+            // of a cross-fade's two ends.
+            foreach (var layer in controller.Layers)
+            {
+                var states = layer.StateMachine.States;
+                foreach (var state in states) Behaviours(state);
+                if (states.Count == 0) continue;
+                spare.Push(new Playing(states[0], 0f));
+                spare.Push(new Playing(states[0], 0f));
+            }
         }
 
         public readonly AnimatorController Controller;
@@ -490,8 +502,9 @@ public sealed class Animator : Behaviour
 
         public StateMachineBehaviour[] Behaviours(AnimatorState state)
         {
-            if (!behaviours.TryGetValue(state, out var copies))
-                behaviours[state] = copies = state.Behaviours.Select(b => Instantiate(b)).ToArray();
+            // Behaviours added to the state after the run made its copies are copied then.
+            if (!behaviours.TryGetValue(state, out var copies) || copies.Length != state.Behaviours.Count)
+                behaviours[state] = copies = state.Behaviours.Count == 0 ? [] : state.Behaviours.Select(b => Instantiate(b)).ToArray();
             return copies;
         }
 

@@ -12,6 +12,8 @@ namespace Engine.Audio;
 public static class AudioSystem
 {
     static readonly List<AudioVoice> voices = new();
+    /// <summary>Voices that ended and were let go by their source and backend, for the next plays.</summary>
+    static readonly Stack<AudioVoice> spare = new();
     static IAudioBackend backend = NullAudioBackend.Instance;
     static bool outputPaused;
 
@@ -43,14 +45,20 @@ public static class AudioSystem
 
     internal static AudioVoice Start(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
     {
-        var voice = new AudioVoice(source, clip, loop, volumeScale, oneShot) { LastTick = Timing.Time.UnscaledTimeAsDouble };
+        AudioVoice voice;
+        if (spare.TryPop(out var kept)) (voice = kept).Reset(source, clip, loop, volumeScale, oneShot);
+        else voice = new AudioVoice(source, clip, loop, volumeScale, oneShot);
+        voice.LastTick = Timing.Time.UnscaledTimeAsDouble;
         voices.Add(voice);
         return voice;
     }
 
+    /// <summary>Stops a voice for its source, which lets go of it: the voice is kept for a later play.</summary>
     internal static void Stop(AudioVoice voice)
     {
-        if (voices.Remove(voice)) StopOutput(voice);
+        if (!voices.Remove(voice)) return;
+        StopOutput(voice);
+        spare.Push(voice);
     }
 
     /// <summary>
@@ -101,6 +109,7 @@ public static class AudioSystem
                     voices.RemoveAt(i--);
                     source.OnVoiceEnded(v);
                     StopOutput(v, ranOut: true);
+                    spare.Push(v);
                     continue;
                 }
             }
@@ -159,6 +168,7 @@ public static class AudioSystem
     {
         foreach (var v in voices) StopOutput(v);
         voices.Clear();
+        spare.Clear();
         outputPaused = false;
     }
 }

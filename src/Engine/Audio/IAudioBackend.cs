@@ -3,25 +3,37 @@ namespace Engine.Audio;
 /// <summary>
 /// One play of a clip as the sound output sees it. The engine keeps its clock (<see cref="Time"/>, and
 /// when it ends) on every backend alike, and sets the mix values before every <see cref="IAudioBackend.Update"/>.
+/// A game plays sounds all the time, so a voice that ended (after its backend's <see cref="IAudioBackend.Stop"/>
+/// and once its source let go of it) is kept and comes back as a later play: whoever holds a voice, a
+/// backend or a reader of <see cref="AudioSystem.Voices"/>, keeps it only while it plays.
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
+    internal AudioVoice(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot) =>
+        Reset(source, clip, loop, volumeScale, oneShot);
+
+    /// <summary>Makes the voice a new play from the start, as a new one would be.</summary>
+    internal void Reset(AudioSource source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
     {
         Source = source;
         Clip = clip;
         Loop = loop;
         VolumeScale = volumeScale;
         OneShot = oneShot;
+        Started = false;
+        LastTick = 0;
+        Time = 0;
+        Volume = Pan = Pitch = 0;
+        Paused = false;
     }
 
-    internal AudioSource Source { get; }
-    internal float VolumeScale { get; }
-    internal bool OneShot { get; }
+    internal AudioSource Source { get; private set; } = null!;
+    internal float VolumeScale { get; private set; }
+    internal bool OneShot { get; private set; }
     internal bool Started { get; set; }
     internal double LastTick { get; set; }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
     /// <summary>Whether the voice starts over at its end; a source's own clip follows the source's flag while it plays.</summary>
     public bool Loop { get; internal set; }
@@ -55,7 +67,10 @@ public interface IAudioBackend
     /// <summary>Applies the voice's volume, pan, pitch, loop and pause.</summary>
     void Update(AudioVoice voice);
 
-    /// <summary>Ends output. <paramref name="ranOut"/>: the clip reached its end (let what is still buffered finish); otherwise cut it now.</summary>
+    /// <summary>
+    /// Ends output. <paramref name="ranOut"/>: the clip reached its end (let what is still buffered finish); otherwise cut it now.
+    /// The voice may come back later as another play, so the backend keeps nothing of it afterwards.
+    /// </summary>
     void Stop(AudioVoice voice, bool ranOut);
 
     /// <summary>After the frame's voices were updated (refill streams here).</summary>

@@ -47,6 +47,13 @@ public sealed class CustomersController : Behaviour
     public EventConcrete<Customer, float> OnCustomerMoving { get; } = new();
 
     readonly List<Customer> customers = new();
+    /// <summary>
+    /// Customers who left, in the order they left, to come again as new arrivals: customers come all day.
+    /// One comes again only once more than <see cref="LeftCustomersKept"/> have left after it, so whoever
+    /// still holds a customer that just left (a listener of its last event, a look at who went) sees it as it left.
+    /// </summary>
+    readonly Queue<Customer> leftCustomers = new();
+    const int LeftCustomersKept = 16;
     BuildingsController? buildings;
     float departmentsChanceSum;
     WorldObjectInfo? worldObjectInfo;
@@ -97,6 +104,7 @@ public sealed class CustomersController : Behaviour
         this.worldObjectInfo = worldObjectInfo;
         this.worldCustomers = worldCustomers;
         noWalkerReported = false;
+        worldCustomers?.MakeVisuals();
         ReCalcChances(buildingsController);
         if (startFill && buildingsController is { Departments.Count: > 0, Cashes.Count: > 0, Parking: not null, Advertisement: not null })
             StartCoroutine(StartFillWithDelay());
@@ -177,7 +185,7 @@ public sealed class CustomersController : Behaviour
 
     Customer NewCustomer(WalkingObject walker, Vector3 position, Vector3 angle, ICustomerTransport? transport)
     {
-        var customer = new Customer();
+        var customer = leftCustomers.Count > LeftCustomersKept ? leftCustomers.Dequeue() : new Customer();
         customer.Init(walker, transport, position, angle, customerStuck);
         customers.Add(customer);
         return customer;
@@ -419,8 +427,9 @@ public sealed class CustomersController : Behaviour
     void CustomerLeft(Customer customer)
     {
         customer.CustomerTransport?.OnCustomerReturn();
-        customers.Remove(customer);
+        bool wasHere = customers.Remove(customer);
         customer.Hide();
+        if (wasHere) leftCustomers.Enqueue(customer); // once only, or two arrivals would share it
     }
 
     /// <summary>A stuck customer lets go of any place it holds and is sent away; a stuck walk away is retried the same way.</summary>

@@ -41,11 +41,13 @@ public class CustomersAndCreaturesTests : DataTest
     {
         readonly Dictionary<GameObject, List<GameObject>> copies = new();
 
+        public int CopiesOf(GameObject template) => copies.GetValueOrDefault(template)?.Count ?? 0;
+
         public GameObject? Get(GameObject? template)
         {
             if (template is null) return null;
             if (!copies.TryGetValue(template, out var list)) copies[template] = list = new();
-            var free = list.FirstOrDefault(c => !c.ActiveSelf);
+            var free = list.FirstOrDefault(c => c.GetComponent<IActiveObject>() is { } pooled ? !pooled.IsActive : !c.ActiveSelf);
             if (free is not null) return free;
             var copy = EngineObject.Instantiate(template);
             copy.SetActive(false);
@@ -73,6 +75,50 @@ public class CustomersAndCreaturesTests : DataTest
         var again = customers.GetCustomer()!;
         Assert.Same(first, again);
         Assert.Single(again.Transform.Children);
+        Customers.Pool = null;
+    }
+
+    /// <summary>A pooled owner that can be in use out of sight, like a car parked underground.</summary>
+    sealed class Busy : Behaviour, IActiveObject
+    {
+        public bool InUse;
+        public bool IsActive { get => GameObject.ActiveSelf || InUse; set => GameObject.SetActive(value); }
+    }
+
+    [Theory]
+    // Both walkers are back in the pool: the second one's visual is taken for the first, no copy is made.
+    [InlineData(false, 1)]
+    // The second one is hidden but still in use: it keeps its visual, and a second copy is made.
+    [InlineData(true, 2)]
+    public void AVisualWornOnlyByAPooledOwnerIsTakenOffItInsteadOfCopiedAgain(bool secondStillInUse, int borisCopies)
+    {
+        var pool = new Pool();
+        Customers.Pool = pool;
+        var anna = new GameObject("Anna");
+        var boris = new GameObject("Boris");
+        anna.SetActive(false);
+        boris.SetActive(false);
+        var walker = new GameObject("Walker");
+        walker.AddComponent<Busy>();
+        var customers = new Customers { customerBase = walker };
+
+        var first = customers.GetVipCustomer(anna)!;
+        first.SetActive(true);
+        var second = customers.GetVipCustomer(boris)!;
+        Assert.NotSame(first, second);
+        var borisWorn = Assert.Single(second.Transform.Children).GameObject;
+        first.SetActive(false);
+        second.SetActive(false);
+        second.GetComponent<Busy>()!.InUse = secondStillInUse;
+
+        // The pool hands out the first walker again (the first free one); it sheds Anna and wants Boris.
+        var again = customers.GetVipCustomer(boris)!;
+        Assert.Same(first, again);
+        var worn = Assert.Single(again.Transform.Children).GameObject;
+        Assert.True(worn.ActiveSelf);
+        Assert.Equal(secondStillInUse, worn != borisWorn);
+        Assert.Equal(secondStillInUse ? 1 : 0, second.Transform.Children.Count);
+        Assert.Equal(borisCopies, pool.CopiesOf(boris));
         Customers.Pool = null;
     }
 

@@ -191,6 +191,25 @@ public class CustomerFlowTests : DataTest
     }
 
     [Fact]
+    public void ACustomerWhoLeftComesAgainAsANewOneOnlyAfterSixteenMoreHaveLeft()
+    {
+        // No department: every customer turns round at the door and leaves; no billboard, so no car brings more.
+        Start(owned: [("cashier_1", [0]), ("parking", [0])]);
+        var gone = Enumerable.Range(0, 16).Select(_ => Flow.SpawnCustomer()!).ToList();
+        Assert.True(host.RunUntil(() => Flow.Customers.Count == 0, 120));
+        var fresh = Flow.SpawnCustomer()!;
+        Assert.DoesNotContain(fresh, gone); // sixteen kept as they left: none is taken yet
+        Assert.True(host.RunUntil(() => Flow.Customers.Count == 0, 120));
+
+        var again = Flow.SpawnCustomer()!;
+        Assert.Contains(again, gone);
+        Assert.Same(again, Assert.Single(Flow.Customers));
+        Assert.NotNull(again.WalkingObject);
+        Assert.Equal((CustomerState.Enter, true, 0, 0), (again.State, again.IsMoving, again.QueueLength, again.VisitedBuildingsCount));
+        Assert.All(gone.Where(c => c != again), c => Assert.Equal((CustomerState.Exit, (WalkingObject?)null), (c.State, c.WalkingObject)));
+    }
+
+    [Fact]
     public void InAWorldWithoutDepartmentsEveryCustomerGoesBackSadFromTheDoor()
     {
         Start(owned: [("cashier_1", [0]), ("parking", [0]), ("advertisement", [0])]);

@@ -59,7 +59,7 @@ public sealed class Customer
         }
     }
 
-    /// <summary>Puts the customer on a fresh walker at a place, in its default look.</summary>
+    /// <summary>Puts the customer on a fresh walker at a place, in its default look, with no route and nothing visited: a customer who left comes again as a new one.</summary>
     public void Init(WalkingObject walkingObject, ICustomerTransport? customerTransport, Vector3 position, Vector3 angle, Action<Customer>? onStuck)
     {
         this.onStuck = onStuck;
@@ -75,6 +75,8 @@ public sealed class Customer
         }
         State = CustomerState.Enter;
         IsMoving = false;
+        onArriveAction = null;
+        buildingsQueue.Clear();
         visitedBuildings?.Clear();
     }
 
