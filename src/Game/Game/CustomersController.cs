@@ -387,13 +387,18 @@ public sealed class CustomersController : Behaviour
     /// Payment: the income of every department the customer visited, with the bonuses, goes into the wallet
     /// (whatever its currency); the customer is counted, the coins float up over its head, and it leaves.
     /// </summary>
+    /// <summary>What one visited building earns, written anew for each (the wallet takes the amount, not the price).</summary>
+    readonly Price payment = new();
+
     public void CustomerPaid(Customer customer, Cash cash)
     {
         double coins = 0;
         var wallet = CurrentPlayer.Info?.Wallet;
-        foreach (var building in customer.VisitedBuildings)
+        var visited = customer.VisitedBuildings;
+        for (int i = 0; i < visited.Count; i++) // by index: a list behind its read-only face would box its enumerator
         {
-            var price = building.Income;
+            var price = payment;
+            visited[i].WriteIncome(price);
             if (price.Type == MoneyType.Coins) coins += price.Value;
             wallet?.Add(price);
         }

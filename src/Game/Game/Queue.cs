@@ -200,9 +200,13 @@ public class Queue : Behaviour
     Action<WalkingObject> ArrivalAt(int i, Transform point)
     {
         if (arrivals.Length != interactPoints.Length) Array.Resize(ref arrivals, interactPoints.Length);
-        if (!ReferenceEquals(arrivals[i].point, point)) arrivals[i] = (point, w => onInteract?.Invoke(w, point));
+        if (!ReferenceEquals(arrivals[i].point, point)) arrivals[i] = (point, ArrivalCallback(point));
         return arrivals[i].arrive;
     }
+
+    // A method of its own: a lambda capturing a parameter makes its closure when the method is entered,
+    // on every call, even where the lambda itself is not reached.
+    Action<WalkingObject> ArrivalCallback(Transform point) => w => onInteract?.Invoke(w, point);
 
     int FreeServicePoints
     {

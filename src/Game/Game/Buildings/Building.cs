@@ -45,7 +45,26 @@ public abstract partial class Building
     public virtual float WorkInterval => Interval;
 
     /// <summary>Income per customer with the bonuses applied, computed anew on every read.</summary>
-    public virtual Price Income => WithIncomeBonuses(new Price(income));
+    public Price Income
+    {
+        get
+        {
+            var price = new Price();
+            WriteIncome(price);
+            return price;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Income"/> written into a price the caller keeps: every customer pays at the cash desk for
+    /// each building it visited, so the desk reuses one price instead of taking a new one a building.
+    /// </summary>
+    public virtual void WriteIncome(Price price)
+    {
+        price.Type = income.Type;
+        price.Value = income.Value;
+        WithIncomeBonuses(price);
+    }
 
     /// <summary>Expected income per second; nothing when the building takes no time per customer.</summary>
     public virtual Price IPS => PerSecond(Income, Interval, 1);

@@ -38,7 +38,11 @@ public sealed class Parking : UpgradeLitBuilding
     public int FreePlaces => Capacity - occupied;
 
     /// <summary>The stored income as it is: the number of places.</summary>
-    public override Price Income => new(income);
+    public override void WriteIncome(Price price)
+    {
+        price.Type = income.Type;
+        price.Value = income.Value;
+    }
 
     public override void Init(BuildingState buildingState, BonusManager? bonusManager, BuildingObject? buildingObject, bool instantShow)
     {
