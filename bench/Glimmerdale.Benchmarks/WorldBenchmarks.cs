@@ -14,8 +14,8 @@ namespace Glimmerdale.Benchmarks;
 
 /// <summary>
 /// The first city's world scene with every building bought and every worker hired: the cost of one
-/// frame of the world with 60 customers walking between the salon's places, and of a path query on
-/// its navigation mesh between the door and those places.
+/// frame of the world with 60 customers walking between the salon's places, after an hour of play, and
+/// of a path query on its navigation mesh between the door and those places.
 /// </summary>
 [MemoryDiagnoser]
 public class WorldBenchmarks
@@ -54,7 +54,14 @@ public class WorldBenchmarks
         for (int i = 0; pairs.Count < Queries; i++)
             pairs.Add((i % 2 == 0 ? door : places[Rand.Range(0, places.Count)], places[Rand.Range(0, places.Count)]));
         host.RunFor(2); // every walker under way
+        // An hour of play first: the salon reuses its customers, cars, bodies and hair styles, and those
+        // pools grow until they hold as many of each look as the crowd has worn at once. The frame measured
+        // is the frame of a salon that has been open a while, not of its first minutes.
+        host.RunFor(WarmUpSeconds);
     }
+
+    /// <summary>The play before the frames are measured.</summary>
+    public const double WarmUpSeconds = 3600;
 
     /// <summary>Walks to a random place of the salon, and on from there; made once, so going on allocates nothing.</summary>
     Action<WalkingObject>? wander;
