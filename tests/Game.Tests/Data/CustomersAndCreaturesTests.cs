@@ -122,6 +122,57 @@ public class CustomersAndCreaturesTests : DataTest
         Customers.Pool = null;
     }
 
+    /// <summary>Seeds the random source so that its next draw among <paramref name="count"/> is <paramref name="index"/>.</summary>
+    internal static void DrawNext(int index, int count)
+    {
+        for (int seed = 0; ; seed++)
+        {
+            Rand.InitState(seed);
+            if (Rand.Range(0, count) != index) continue;
+            Rand.InitState(seed);
+            return;
+        }
+    }
+
+    [Fact]
+    public void ALookWhoseCopiesAreAllInTheStreetGivesWayToOneWithACopyToSpare()
+    {
+        var pool = new Pool();
+        Customers.Pool = pool;
+        var (anna, boris) = (new GameObject("Anna"), new GameObject("Boris"));
+        anna.SetActive(false);
+        boris.SetActive(false);
+        var customers = new Customers { customerBase = new GameObject("Walker"), defaultCustomerVisuals = [anna, boris] };
+        customers.MakeVisuals();
+        GameObject Out(int drawn)
+        {
+            DrawNext(drawn, 2);
+            var walker = customers.GetCustomer()!;
+            walker.SetActive(true);
+            return walker;
+        }
+        string Look(GameObject walker) => Assert.Single(walker.Transform.Children).GameObject.Name;
+
+        var first = Out(0);
+        // Anna's only copy is out: Boris's spare copy is worn instead of a second Anna.
+        var second = Out(0);
+        Assert.StartsWith("Anna", Look(first));
+        Assert.StartsWith("Boris", Look(second));
+        Assert.Equal((1, 1), (pool.CopiesOf(anna), pool.CopiesOf(boris)));
+        // No look has a copy to spare: the drawn one is copied again.
+        var third = Out(0);
+        Assert.StartsWith("Anna", Look(third));
+        Assert.Equal(2, pool.CopiesOf(anna));
+
+        // The first walker is back in the pool and handed out again: the Anna it wore is spare, Boris is not.
+        first.SetActive(false);
+        var fourth = Out(1);
+        Assert.Same(first, fourth);
+        Assert.StartsWith("Anna", Look(fourth));
+        Assert.Equal((2, 1), (pool.CopiesOf(anna), pool.CopiesOf(boris)));
+        Customers.Pool = null;
+    }
+
     [Fact]
     public void CreaturesReadTheirRowsAndABadRowKeepsTheShippedCreature()
     {

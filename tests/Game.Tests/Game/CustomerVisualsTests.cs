@@ -105,4 +105,39 @@ public class CustomerVisualsTests
         Assert.False(firstCurly.IsAlive());
         Assert.Equal("straight", Worn(b).GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
     }
+
+    [Fact]
+    public void ARandomStyleWhoseCopiesAreAllWornGivesWayToOneASpareCopyOfWhichWaits()
+    {
+        using var host = new HeadlessHost();
+        var (curly, straight) = (new GameObject("curly"), new GameObject("straight"));
+        GameObject[] styles = [curly, straight];
+        HumanoidVisualObject Figure(string name)
+        {
+            var figure = new GameObject(name).AddComponent<HumanoidVisualObject>();
+            var point = new GameObject(name + " hair").Transform;
+            point.SetParent(figure.Transform, false);
+            figure.partPoints = [new() { Type = HumanoidVisualObject.PartType.Hair, Point = point }];
+            figure.defaultParts = [new() { Type = HumanoidVisualObject.PartType.Hair, Prefabs = styles }];
+            return figure;
+        }
+        GameObject Worn(HumanoidVisualObject figure) =>
+            Assert.Single(figure.partPoints[0].Point!.Children, c => c.GameObject.IsAlive() && c.GameObject.ActiveSelf).GameObject;
+        var (a, b) = (Figure("a"), Figure("b"));
+
+        Data.CustomersAndCreaturesTests.DrawNext(0, 2);
+        a.SetDefaultParts();
+        var curlyCopy = Worn(a);
+        // a's customer leaves: its curly copy waits, and b, drawing straight (of which none waits), wears it.
+        a.PutPartsAway();
+        Assert.DoesNotContain(a.partPoints[0].Point!.Children, c => c.GameObject.ActiveSelf);
+        Data.CustomersAndCreaturesTests.DrawNext(1, 2);
+        b.SetRandomPart(HumanoidVisualObject.PartType.Hair, styles);
+        Assert.Same(curlyCopy, Worn(b));
+        // Nothing waits now: a gets a new copy of the style drawn.
+        Data.CustomersAndCreaturesTests.DrawNext(0, 2);
+        a.SetDefaultParts();
+        Assert.StartsWith("curly", Worn(a).Name);
+        Assert.NotSame(curlyCopy, Worn(a));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Content;
 using Engine.Scenes;
 using Norvane.Helpers.Extensions;
@@ -42,14 +43,14 @@ public sealed class Customers : DataAsset
     public GameObject[] CustomersVisuals => defaultCustomerVisuals;
     public VIPCustomers? VipCustomers => vipCustomers;
 
-    /// <summary>A customer walker wearing a random one of the city's customer visuals.</summary>
-    public GameObject? GetCustomer() => Dress(customerBase, defaultCustomerVisuals.GetRandom(), CustomersSize);
+    /// <summary>A customer walker wearing a random one of the city's customer visuals (see <see cref="Dress(GameObject?, GameObject[], float)"/>).</summary>
+    public GameObject? GetCustomer() => Dress(customerBase, defaultCustomerVisuals, CustomersSize);
 
     /// <summary>A customer walker wearing the given visual.</summary>
     public GameObject? GetVipCustomer(GameObject? visual) => Dress(customerBase, visual, CustomersSize);
 
-    /// <summary>A customer car with a random one of the city's car bodies.</summary>
-    public GameObject? GetCustomerCar() => Dress(customerCarBase, carVisuals.GetRandom(), 1);
+    /// <summary>A customer car with a random one of the city's car bodies (see <see cref="Dress(GameObject?, GameObject[], float)"/>).</summary>
+    public GameObject? GetCustomerCar() => Dress(customerCarBase, carVisuals, 1);
 
     public GameObject? GetBus() => Pool?.Get(bus);
 
@@ -79,7 +80,41 @@ public sealed class Customers : DataAsset
         copiesOf[template] = [copy];
     }
 
+    /// <summary>
+    /// A pooled walker or car wearing one of <paramref name="looks"/>, drawn at random. When every copy of
+    /// the drawn look is out in the street, the next look of the list that has a copy to spare is worn
+    /// instead; a new copy is made only when none has.
+    /// </summary>
+    // Eight looks drawn at random: one of them is now and then worn by more customers at once than ever
+    // before, and without giving way that made a new copy of a whole figure (about 24 KB) in the middle of
+    // play, still hours after the salon opened. Giving way, the copies stay as many as the walkers (or
+    // cars) out at once, which the street reaches in its first minutes, and the crowd shows one
+    // look-alike fewer.
+    GameObject? Dress(GameObject? baseTemplate, GameObject[] looks, float scale)
+    {
+        if (looks.Length == 0) return Dress(baseTemplate, (GameObject?)null, scale);
+        int drawn = Rand.Range(0, looks.Length);
+        var owner = TakeOwner(baseTemplate);
+        if (owner is null) return null;
+        var look = looks[drawn];
+        if (look is not null && !HasSpareCopy(look, owner))
+            for (int i = 1; i < looks.Length; i++)
+                if (looks[(drawn + i) % looks.Length] is { } next && HasSpareCopy(next, owner))
+                {
+                    look = next;
+                    break;
+                }
+        return Wear(owner, look, scale);
+    }
+
     GameObject? Dress(GameObject? baseTemplate, GameObject? visualTemplate, float scale)
+    {
+        var owner = TakeOwner(baseTemplate);
+        return owner is null ? null : Wear(owner, visualTemplate, scale);
+    }
+
+    /// <summary>A free walker or car from the pool, its last visual taken off.</summary>
+    GameObject? TakeOwner(GameObject? baseTemplate)
     {
         var owner = Pool?.Get(baseTemplate);
         if (owner is null) return null;
@@ -88,6 +123,11 @@ public sealed class Customers : DataAsset
             old.Transform.SetParent(null);
             old.SetActive(false);
         }
+        return owner;
+    }
+
+    GameObject Wear(GameObject owner, GameObject? visualTemplate, float scale)
+    {
         if (visualTemplate is not null && !HasFreeCopy(visualTemplate)) TakeOffAFreeOwner(visualTemplate, owner);
         var visual = Pool!.Get(visualTemplate);
         if (visual is null) return owner;
@@ -118,21 +158,34 @@ public sealed class Customers : DataAsset
         return false;
     }
 
+    /// <summary>Whether a copy of the template can be worn without making one: a free copy, or one a pooled owner other than <paramref name="taker"/> wears unused.</summary>
+    bool HasSpareCopy(GameObject template, GameObject taker)
+    {
+        if (!copiesOf.TryGetValue(template, out var copies)) return false;
+        foreach (var copy in copies)
+            if (copy.IsAlive() && (IsFree(copy) || UnusedOwnerOf(copy, taker) is not null)) return true;
+        return false;
+    }
+
+    /// <summary>The pooled owner (not <paramref name="taker"/>) that wears <paramref name="copy"/> while nobody uses it, or null.</summary>
+    GameObject? UnusedOwnerOf(GameObject copy, GameObject taker)
+    {
+        var owner = copy.Transform.Parent?.GameObject;
+        if (owner is null || owner == taker || !owner.IsAlive() || !IsFree(owner)) return null;
+        return attachedVisuals.TryGetValue(owner, out var worn) && worn == copy ? owner : null;
+    }
+
     void TakeOffAFreeOwner(GameObject template, GameObject taker)
     {
-        GameObject? from = null;
-        foreach (var (owner, visual) in attachedVisuals)
+        if (!copiesOf.TryGetValue(template, out var copies)) return;
+        foreach (var copy in copies)
         {
-            if (owner == taker || !owner.IsAlive() || !IsFree(owner) || !visual.IsAlive() || visual.Transform.Parent != owner.Transform) continue;
-            if (templateOf.TryGetValue(visual, out var worn) && worn == template)
-            {
-                from = owner;
-                break;
-            }
+            if (!copy.IsAlive() || UnusedOwnerOf(copy, taker) is not { } from) continue;
+            attachedVisuals.Remove(from);
+            copy.Transform.SetParent(null);
+            copy.SetActive(false);
+            return;
         }
-        if (from is null || !attachedVisuals.Remove(from, out var taken)) return;
-        taken.Transform.SetParent(null);
-        taken.SetActive(false);
     }
 
     /// <summary>Free in the pool: its pooled component says it is not in use (a parked car out of sight still is), or, without one, it is hidden.</summary>

@@ -175,7 +175,7 @@ public sealed class Department : ServiceBuilding
         {
             var change = worker?.CustomerEndPartChange;
             if (change is { Prefabs.Length: > 0 } && entry.Customer.HumanoidVisualObject is { } visual)
-                visual.SetPart(change.Type, change.Prefabs[Engine.Rand.Range(0, change.Prefabs.Length)]);
+                visual.SetRandomPart(change.Type, change.Prefabs);
         }
         if (worker is null || string.IsNullOrWhiteSpace(worker.CustomerEndAnimation))
         {

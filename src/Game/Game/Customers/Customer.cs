@@ -130,6 +130,7 @@ public sealed class Customer
     {
         State = CustomerState.Exit;
         IsMoving = false;
+        humanoidVisualObject.OrNull()?.PutPartsAway();
         WalkingObject.OrNull()?.Hide();
         WalkingObject = null;
         humanoidVisualObject = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Default;
+using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.StaticControllers;
@@ -46,8 +47,43 @@ public class HumanoidVisualObject : ActiveGameObject
 
     public void SetDefaultParts()
     {
-        foreach (var part in defaultParts)
-            if (part.Prefabs.Length > 0) SetPart(part.Type, part.Prefabs.GetRandom());
+        foreach (var part in defaultParts) SetRandomPart(part.Type, part.Prefabs);
+    }
+
+    /// <summary>
+    /// Wears one of <paramref name="templates"/>, drawn at random, at every slot of the part type; nothing
+    /// without templates. When no copy of the drawn one is spare, the next template of the list that has a
+    /// spare copy is worn instead.
+    /// </summary>
+    // A style drawn more often at once than ever before would otherwise need a new copy in the middle of
+    // play, hours after the salon opened. Giving way to a style with a copy to spare keeps the copies about
+    // as many as the parts worn at once, and the street shows one look-alike fewer. The parts this figure
+    // wears are put away first, so its own style counts as spare.
+    public void SetRandomPart(PartType type, GameObject[] templates)
+    {
+        if (templates.Length == 0) return;
+        int drawn = Rand.Range(0, templates.Length);
+        PutPartsAway(type);
+        var template = templates[drawn];
+        if (template is not null && !HasSpare(template))
+            for (int i = 1; i < templates.Length; i++)
+                if (templates[(drawn + i) % templates.Length] is { } next && HasSpare(next))
+                {
+                    template = next;
+                    break;
+                }
+        SetPart(type, template);
+    }
+
+    /// <summary>
+    /// Hides the parts worn at every slot (or at the slots of <paramref name="type"/>) and makes them spares
+    /// of their templates, for any figure to wear. A customer who leaves does this: the next customer that
+    /// figure carries is dressed anew anyway.
+    /// </summary>
+    public void PutPartsAway(PartType type = PartType.None)
+    {
+        foreach (var slot in partPoints)
+            if ((type == PartType.None || slot.Type == type) && slot.Point.IsAlive()) PutAway(slot.Point!);
     }
 
     /// <summary>Puts a copy of <paramref name="partPrefab"/> at every slot of the part type; without one, a random default of that type (or nothing).</summary>
@@ -78,18 +114,7 @@ public class HumanoidVisualObject : ActiveGameObject
     /// <summary>Shows a copy of <paramref name="template"/> (a spare one when there is one) as the slot's first child; the parts worn here are put away, any other child goes.</summary>
     static void Wear(Transform point, GameObject? template)
     {
-        var children = point.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var child = children[i].GameObject;
-            if (!child.IsAlive()) continue;
-            if (!templateOf.TryGetValue(child, out var worn)) Destroy(child);
-            else if (child.ActiveSelf)
-            {
-                child.SetActive(false);
-                SparesOf(worn).Push(child);
-            }
-        }
+        PutAway(point);
         if (template is null) return;
         var part = TakeSpare(template);
         if (part is null)
@@ -106,6 +131,32 @@ public class HumanoidVisualObject : ActiveGameObject
         part.Transform.LocalScale = Vector3.One;
         part.Transform.SetAsFirstSibling();
         Utils.SetLayer(part, point.GameObject.Layer);
+    }
+
+    /// <summary>The parts worn at the slot are hidden and become spares; any other child goes.</summary>
+    static void PutAway(Transform point)
+    {
+        var children = point.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            if (!child.IsAlive()) continue;
+            if (!templateOf.TryGetValue(child, out var worn)) Destroy(child);
+            else if (child.ActiveSelf)
+            {
+                child.SetActive(false);
+                SparesOf(worn).Push(child);
+            }
+        }
+    }
+
+    /// <summary>Whether a hidden copy of the template waits to be worn.</summary>
+    static bool HasSpare(GameObject? template)
+    {
+        if (template is null || !spares.TryGetValue(template, out var stack)) return false;
+        foreach (var part in stack)
+            if (part.IsAlive() && !part.ActiveSelf) return true;
+        return false;
     }
 
     static Stack<GameObject> SparesOf(GameObject template)

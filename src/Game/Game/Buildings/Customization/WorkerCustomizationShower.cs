@@ -89,7 +89,7 @@ public sealed class WorkerCustomizationShower : Behaviour
     {
         if (customer is null) return;
         var change = worker?.CustomerEndPartChange;
-        if (change is { Prefabs.Length: > 0 }) customer.SetPart(change.Type, change.Prefabs[Engine.Rand.Range(0, change.Prefabs.Length)]);
+        if (change is { Prefabs.Length: > 0 }) customer.SetRandomPart(change.Type, change.Prefabs);
         else customer.SetDefaultParts();
     }
 
