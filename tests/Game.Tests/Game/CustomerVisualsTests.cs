@@ -117,7 +117,10 @@ public class CustomerVisualsTests
             var figure = new GameObject(name).AddComponent<HumanoidVisualObject>();
             var point = new GameObject(name + " hair").Transform;
             point.SetParent(figure.Transform, false);
-            figure.partPoints = [new() { Type = HumanoidVisualObject.PartType.Hair, Point = point }];
+            var head = new GameObject(name + " head").Transform;
+            head.SetParent(figure.Transform, false);
+            new GameObject("face").Transform.SetParent(head, false);
+            figure.partPoints = [new() { Type = HumanoidVisualObject.PartType.Hair, Point = point }, new() { Type = HumanoidVisualObject.PartType.Head, Point = head }];
             figure.defaultParts = [new() { Type = HumanoidVisualObject.PartType.Hair, Prefabs = styles }];
             return figure;
         }
@@ -129,8 +132,11 @@ public class CustomerVisualsTests
         a.SetDefaultParts();
         var curlyCopy = Worn(a);
         // a's customer leaves: its curly copy waits, and b, drawing straight (of which none waits), wears it.
+        // The face a was built with stays: the figure gets no new one with its next customer.
         a.PutPartsAway();
+        host.Step();
         Assert.DoesNotContain(a.partPoints[0].Point!.Children, c => c.GameObject.ActiveSelf);
+        Assert.True(Assert.Single(a.partPoints[1].Point!.Children).GameObject is { ActiveSelf: true } face && face.IsAlive());
         Data.CustomersAndCreaturesTests.DrawNext(1, 2);
         b.SetRandomPart(HumanoidVisualObject.PartType.Hair, styles);
         Assert.Same(curlyCopy, Worn(b));

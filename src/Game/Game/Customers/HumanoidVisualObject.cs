@@ -63,7 +63,8 @@ public class HumanoidVisualObject : ActiveGameObject
     {
         if (templates.Length == 0) return;
         int drawn = Rand.Range(0, templates.Length);
-        PutPartsAway(type);
+        foreach (var slot in partPoints)
+            if (slot.Type == type && slot.Point.IsAlive()) PutAway(slot.Point!, keepOthers: true);
         var template = templates[drawn];
         if (template is not null && !HasSpare(template))
             for (int i = 1; i < templates.Length; i++)
@@ -76,14 +77,22 @@ public class HumanoidVisualObject : ActiveGameObject
     }
 
     /// <summary>
-    /// Hides the parts worn at every slot (or at the slots of <paramref name="type"/>) and makes them spares
-    /// of their templates, for any figure to wear. A customer who leaves does this: the next customer that
-    /// figure carries is dressed anew anyway.
+    /// Hides the parts worn at the slots this figure is dressed anew at (the types of its default parts)
+    /// and makes them spares of their templates, for any figure to wear. A customer who leaves does this:
+    /// the next customer the figure carries gets new default parts anyway. What the figure was built with
+    /// stays, and so does every part of a type it has no defaults for.
     /// </summary>
-    public void PutPartsAway(PartType type = PartType.None)
+    public void PutPartsAway()
     {
         foreach (var slot in partPoints)
-            if ((type == PartType.None || slot.Type == type) && slot.Point.IsAlive()) PutAway(slot.Point!);
+            if (slot.Point.IsAlive() && HasDefaults(slot.Type)) PutAway(slot.Point!, keepOthers: true);
+    }
+
+    bool HasDefaults(PartType type)
+    {
+        foreach (var part in defaultParts)
+            if (part.Type == type && part.Prefabs.Length > 0) return true;
+        return false;
     }
 
     /// <summary>Puts a copy of <paramref name="partPrefab"/> at every slot of the part type; without one, a random default of that type (or nothing).</summary>
@@ -114,7 +123,7 @@ public class HumanoidVisualObject : ActiveGameObject
     /// <summary>Shows a copy of <paramref name="template"/> (a spare one when there is one) as the slot's first child; the parts worn here are put away, any other child goes.</summary>
     static void Wear(Transform point, GameObject? template)
     {
-        PutAway(point);
+        PutAway(point, keepOthers: false);
         if (template is null) return;
         var part = TakeSpare(template);
         if (part is null)
@@ -133,15 +142,18 @@ public class HumanoidVisualObject : ActiveGameObject
         Utils.SetLayer(part, point.GameObject.Layer);
     }
 
-    /// <summary>The parts worn at the slot are hidden and become spares; any other child goes.</summary>
-    static void PutAway(Transform point)
+    /// <summary>The parts worn at the slot are hidden and become spares; any other child goes, unless <paramref name="keepOthers"/>.</summary>
+    static void PutAway(Transform point, bool keepOthers)
     {
         var children = point.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].GameObject;
             if (!child.IsAlive()) continue;
-            if (!templateOf.TryGetValue(child, out var worn)) Destroy(child);
+            if (!templateOf.TryGetValue(child, out var worn))
+            {
+                if (!keepOthers) Destroy(child);
+            }
             else if (child.ActiveSelf)
             {
                 child.SetActive(false);
