@@ -85,9 +85,9 @@ public sealed class Customers : DataAsset
     /// the drawn look is out in the street, the next look of the list that has a copy to spare is worn
     /// instead; a new copy is made only when none has.
     /// </summary>
-    // Eight looks drawn at random: one of them is now and then worn by more customers at once than ever
-    // before, and without giving way that made a new copy of a whole figure (about 24 KB) in the middle of
-    // play, still hours after the salon opened. Giving way, the copies stay as many as the walkers (or
+    // A city has a handful of looks, drawn at random: now and then one of them is worn by more customers at
+    // once than ever before, and without giving way that made a new copy of a whole figure (about 24 KB) in
+    // the middle of play, still hours after the salon opened. Giving way, the copies stay as many as the walkers (or
     // cars) out at once, which the street reaches in its first minutes, and the crowd shows one
     // look-alike fewer.
     GameObject? Dress(GameObject? baseTemplate, GameObject[] looks, float scale)
