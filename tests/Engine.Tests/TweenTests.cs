@@ -418,9 +418,7 @@ public class TweenTests : IDisposable
         {
             events.Add($"at {box.Transform.Position}");
             if (++next == stops.Length) return;
-            sequence.Kill();
-            sequence.Clear();
-            sequence.Restart();
+            sequence.Renew();
             // Twice as long for each next leg: the end and the duration are the restarted tween's own.
             sequence.Append(move.Restart(stops[next], 1 << next));
             if (fromItsLastCallback) sequence.AppendCallback(atTheEnd);

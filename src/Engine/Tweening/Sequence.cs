@@ -95,6 +95,20 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Stops the sequence wherever it is (its callbacks do not run), empties it and restarts it: as a
+    /// new sequence, it is filled again and plays from the next frame, its settings and callbacks kept.
+    /// The usual way for its maker to play its next turn with the same sequence; refused, as
+    /// <see cref="Clear"/> is, for a sequence inside another.
+    /// </summary>
+    public Sequence Renew()
+    {
+        Kill();
+        Clear();
+        Restart();
+        return this;
+    }
+
     internal override void Rewind()
     {
         base.Rewind();

@@ -102,14 +102,7 @@ public sealed class MoneyIncomeObject : Behaviour, IActiveObject
     Tweener<float>? fadeIn, fadeOut;
 
     /// <summary>The rise's sequence, stopped, emptied and restarted: as a new one, it plays from the next frame.</summary>
-    Sequence NextRise()
-    {
-        if (animation is null) return animation = Tween.Sequence().OnComplete(Hide).SetTarget(this);
-        animation.Kill();
-        animation.Clear();
-        animation.Restart();
-        return animation;
-    }
+    Sequence NextRise() => animation is null ? animation = Tween.Sequence().OnComplete(Hide).SetTarget(this) : animation.Renew();
 
     Tween Move(ref Tweener<Vector3>? move, Vector3 to, float seconds)
     {

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Scenes;
 using static Data.PlayerInfo.WalletInfo;
 using static Game.BonusManager;
+using Game.Tests.Support;
 using static Game.Tests.Data.Tables;
 
 namespace Game.Tests.Data;
@@ -122,18 +123,6 @@ public class CustomersAndCreaturesTests : DataTest
         Customers.Pool = null;
     }
 
-    /// <summary>Seeds the random source so that its next draw among <paramref name="count"/> is <paramref name="index"/>.</summary>
-    internal static void DrawNext(int index, int count)
-    {
-        for (int seed = 0; ; seed++)
-        {
-            Rand.InitState(seed);
-            if (Rand.Range(0, count) != index) continue;
-            Rand.InitState(seed);
-            return;
-        }
-    }
-
     [Fact]
     public void ALookWhoseCopiesAreAllInTheStreetGivesWayToOneWithACopyToSpare()
     {
@@ -146,7 +135,7 @@ public class CustomersAndCreaturesTests : DataTest
         customers.MakeVisuals();
         GameObject Out(int drawn)
         {
-            DrawNext(drawn, 2);
+            RandomDraws.NextIs(drawn, 2);
             var walker = customers.GetCustomer()!;
             walker.SetActive(true);
             return walker;

@@ -4,6 +4,7 @@ using Engine.Hosts;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Customers;
+using Game.Tests.Support;
 
 namespace Game.Tests.Game;
 
@@ -128,7 +129,7 @@ public class CustomerVisualsTests
             Assert.Single(figure.partPoints[0].Point!.Children, c => c.GameObject.IsAlive() && c.GameObject.ActiveSelf).GameObject;
         var (a, b) = (Figure("a"), Figure("b"));
 
-        Data.CustomersAndCreaturesTests.DrawNext(0, 2);
+        RandomDraws.NextIs(0, 2);
         a.SetDefaultParts();
         var curlyCopy = Worn(a);
         // a's customer leaves: its curly copy waits, and b, drawing straight (of which none waits), wears it.
@@ -137,11 +138,11 @@ public class CustomerVisualsTests
         host.Step();
         Assert.DoesNotContain(a.partPoints[0].Point!.Children, c => c.GameObject.ActiveSelf);
         Assert.True(Assert.Single(a.partPoints[1].Point!.Children).GameObject is { ActiveSelf: true } face && face.IsAlive());
-        Data.CustomersAndCreaturesTests.DrawNext(1, 2);
+        RandomDraws.NextIs(1, 2);
         b.SetRandomPart(HumanoidVisualObject.PartType.Hair, styles);
         Assert.Same(curlyCopy, Worn(b));
         // Nothing waits now: a gets a new copy of the style drawn.
-        Data.CustomersAndCreaturesTests.DrawNext(0, 2);
+        RandomDraws.NextIs(0, 2);
         a.SetDefaultParts();
         Assert.StartsWith("curly", Worn(a).Name);
         Assert.NotSame(curlyCopy, Worn(a));

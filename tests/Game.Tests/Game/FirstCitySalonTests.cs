@@ -128,12 +128,12 @@ public class FirstCitySalonTests : IDisposable
         Assert.True(host.RunUntil(() => step is not null || stuck, 60), "walks in from the bus stop");
         Assert.Equal("entered", step);
 
-        Assert.True(Buildings.Departments[0].AddToQueue(customer, () => step = "served"));
+        Assert.True(Buildings.Departments[0].AddToQueue(customer, (_, _) => step = "served"));
         Assert.True(host.RunUntil(() => step == "served" || stuck, 60), "served at the hair salon");
         Assert.Equal("served", step);
 
         var desk = Buildings.Cashes[0];
-        Assert.True(desk.AddToQueue(customer, () => step = "paid"));
+        Assert.True(desk.AddToQueue(customer, (_, _) => step = "paid"));
         Assert.True(host.RunUntil(() => step == "paid" || stuck, 60), "pays at the desk");
 
         customer.MoveTo(info.CustomerExit!, Customer.CustomerState.Exit, _ => step = "left", 0.1f);

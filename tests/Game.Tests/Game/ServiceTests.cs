@@ -74,7 +74,7 @@ public class ServiceTests : DataTest
     {
         bool served = false;
         var customer = Customer();
-        Assert.True(department.AddToQueue(customer, () => served = true));
+        Assert.True(department.AddToQueue(customer, (_, _) => served = true));
         Assert.True(host.RunUntil(() => worker.IsWorking, 20));
         Assert.Equal("Sit", customer.WalkingObject!.CurrentActivity!.AnimationName);
 
@@ -93,7 +93,7 @@ public class ServiceTests : DataTest
     public void TheWorkersBoostEndsTheServiceInProgressOnTheNextFrame()
     {
         bool served = false;
-        department.AddToQueue(Customer(), () => served = true);
+        department.AddToQueue(Customer(), (_, _) => served = true);
         Assert.True(host.RunUntil(() => worker.IsWorking, 20));
         host.RunFor(1);
 
@@ -107,15 +107,15 @@ public class ServiceTests : DataTest
     public void ACustomerAlreadyInTheQueueIsRefusedByADepartmentAndByACashDesk()
     {
         var customer = Customer();
-        Assert.True(department.AddToQueue(customer, () => { }));
-        Assert.False(department.AddToQueue(customer, () => { }));
+        Assert.True(department.AddToQueue(customer, (_, _) => { }));
+        Assert.False(department.AddToQueue(customer, (_, _) => { }));
         Assert.Equal(1, department.Queue);
 
         var payer = Customer(2);
-        Assert.True(cash.AddToQueue(payer, () => { }));
-        Assert.False(cash.AddToQueue(payer, () => { }));
+        Assert.True(cash.AddToQueue(payer, (_, _) => { }));
+        Assert.False(cash.AddToQueue(payer, (_, _) => { }));
         Assert.Equal(1, cash.Queue);
-        Assert.False(cash.AddToQueue(new Customer(), () => { }));
+        Assert.False(cash.AddToQueue(new Customer(), (_, _) => { }));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class ServiceTests : DataTest
     {
         var customers = Enumerable.Range(0, 4).Select(i => Customer(i)).ToArray();
         int served = 0;
-        Assert.Equal([true, true, true, false], customers.Select(c => department.AddToQueue(c, () => served++)));
+        Assert.Equal([true, true, true, false], customers.Select(c => department.AddToQueue(c, (_, _) => served++)));
         Assert.False(department.HasPlace);
 
         Assert.True(host.RunUntil(() => served == 1, 40));
@@ -136,7 +136,7 @@ public class ServiceTests : DataTest
     {
         bool served = false;
         var customer = Customer();
-        department.AddToQueue(customer, () => served = true);
+        department.AddToQueue(customer, (_, _) => served = true);
         Assert.True(host.RunUntil(() => worker.IsWorking, 20));
 
         department.CheckCustomerStuck(customer);
@@ -145,7 +145,7 @@ public class ServiceTests : DataTest
         Assert.Equal(0, department.Queue);
         host.RunFor(12);
         Assert.False(served);
-        Assert.True(department.AddToQueue(customer, () => served = true)); // it may come back later
+        Assert.True(department.AddToQueue(customer, (_, _) => served = true)); // it may come back later
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class ServiceTests : DataTest
     {
         bool paid = false;
         var customer = Customer(2);
-        cash.AddToQueue(customer, () => paid = true);
+        cash.AddToQueue(customer, (_, _) => paid = true);
         Assert.True(host.RunUntil(() => paid, 60));
         Assert.Equal(0, cash.Queue);
     }
@@ -162,12 +162,12 @@ public class ServiceTests : DataTest
     public void AStuckCustomerWaitingInLineGivesItsPlaceUp()
     {
         var customers = Enumerable.Range(0, 3).Select(i => Customer(i)).ToArray();
-        foreach (var c in customers) department.AddToQueue(c, () => { });
+        foreach (var c in customers) department.AddToQueue(c, (_, _) => { });
         Assert.Equal(3, department.Queue);
 
         department.CheckCustomerStuck(customers[2]);
 
         Assert.Equal(2, department.Queue);
-        Assert.True(department.AddToQueue(customers[2], () => { }));
+        Assert.True(department.AddToQueue(customers[2], (_, _) => { }));
     }
 }

@@ -96,14 +96,7 @@ public sealed class Customers : DataAsset
         int drawn = Rand.Range(0, looks.Length);
         var owner = TakeOwner(baseTemplate);
         if (owner is null) return null;
-        var look = looks[drawn];
-        if (look is not null && !HasSpareCopy(look, owner))
-            for (int i = 1; i < looks.Length; i++)
-                if (looks[(drawn + i) % looks.Length] is { } next && HasSpareCopy(next, owner))
-                {
-                    look = next;
-                    break;
-                }
+        var look = looks.GiveWay(drawn, (customers: this, taker: owner), static (look, s) => s.customers.HasSpareCopy(look, s.taker));
         return Wear(owner, look, scale);
     }
 

@@ -12,8 +12,8 @@ public sealed class Cash : ServiceBuilding
 {
     public const string PaySound = "03-cash-v02.2";
 
-    /// <summary>Each customer's payment callback: one made for it, or one shared by all customers that gets the customer and the desk.</summary>
-    readonly Dictionary<WalkingObject, (Customer customer, Action? onPaid, Action<Customer, Cash>? onPaidHere)> customersQueue = new();
+    /// <summary>Each customer in the queue and what runs when it has paid.</summary>
+    readonly Dictionary<WalkingObject, (Customer customer, Action<Customer, Cash> onPaid)> customersQueue = new();
 
     public double ProduceAmount => 0;
 
@@ -37,18 +37,17 @@ public sealed class Cash : ServiceBuilding
 
     public override void ShowUpgradeShop() => CashesUpgradesPopup.Instance?.Show();
 
-    /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
-    public bool AddToQueue(Customer customer, Action onPaid) => Join(customer, onPaid, null);
-
-    /// <summary>Like the other overload with a callback shared by every customer.</summary>
-    public bool AddToQueue(Customer customer, Action<Customer, Cash> onPaid) => Join(customer, null, onPaid);
-
-    bool Join(Customer customer, Action? onPaid, Action<Customer, Cash>? onPaidHere)
+    /// <summary>
+    /// Hands the customer to the queue; <paramref name="onPaid"/> runs with the customer and this desk once
+    /// it has paid (one callback made once serves every customer). Refused without a walker, when it is
+    /// already here, or when the queue is full.
+    /// </summary>
+    public bool AddToQueue(Customer customer, Action<Customer, Cash> onPaid)
     {
         var walker = customer.WalkingObject;
         var queue = ObjectQueue;
         if (walker is null || queue is null || customersQueue.ContainsKey(walker) || !queue.Add(walker)) return false;
-        customersQueue[walker] = (customer, onPaid, onPaidHere);
+        customersQueue[walker] = (customer, onPaid);
         return true;
     }
 
@@ -61,8 +60,6 @@ public sealed class Cash : ServiceBuilding
         DebugStatistics.Add(DebugStatistics.InfoType.CustomerServiced, Name);
         SoundManager.Instance?.Play(PaySound);
         ObjectQueue?.Leave(walker);
-        if (!customersQueue.Remove(walker, out var entry)) return;
-        if (entry.onPaidHere is not null) entry.onPaidHere(entry.customer, this);
-        else entry.onPaid?.Invoke();
+        if (customersQueue.Remove(walker, out var entry)) entry.onPaid(entry.customer, this);
     }
 }

@@ -17,14 +17,10 @@ public sealed class Department : ServiceBuilding
 {
     public const string WorkersParameter = "Workers";
 
-    /// <summary>What a customer in the queue is waiting for: its callback, either one made for it or one shared by all customers.</summary>
-    readonly record struct Waiting(Customer Customer, Action? OnServiced, Action<Customer, Department>? OnServicedHere)
+    /// <summary>A customer in the queue and what runs when it is served (one callback for every customer, given the customer and the department).</summary>
+    readonly record struct Waiting(Customer Customer, Action<Customer, Department> OnServiced)
     {
-        public void Serviced(Department department)
-        {
-            if (OnServicedHere is not null) OnServicedHere(Customer, department);
-            else OnServiced?.Invoke();
-        }
+        public void Serviced(Department department) => OnServiced(Customer, department);
     }
 
     readonly Dictionary<WalkingObject, Waiting> customersQueue = new();
@@ -129,21 +125,17 @@ public sealed class Department : ServiceBuilding
         manager.GetComponentInChildren<DepartmentManager>(includeInactive: true)?.Init(obj);
     }
 
-    /// <summary>Hands the customer to the queue; refused without a walker, when it is already here, or when the queue is full.</summary>
-    public bool AddToQueue(Customer customer, Action onServiced)
-    {
-        return Join(customer, new Waiting(customer, onServiced, null));
-    }
-
-    /// <summary>Like the other overload with a callback shared by every customer: it gets the customer and this department.</summary>
-    public bool AddToQueue(Customer customer, Action<Customer, Department> onServiced) => Join(customer, new Waiting(customer, null, onServiced));
-
-    bool Join(Customer customer, Waiting waiting)
+    /// <summary>
+    /// Hands the customer to the queue; <paramref name="onServiced"/> runs with the customer and this
+    /// department once it is served (one callback made once serves every customer). Refused without a
+    /// walker, when it is already here, or when the queue is full.
+    /// </summary>
+    public bool AddToQueue(Customer customer, Action<Customer, Department> onServiced)
     {
         var walker = customer.WalkingObject;
         var queue = ObjectQueue;
         if (walker is null || queue is null || customersQueue.ContainsKey(walker) || !queue.Add(walker)) return false;
-        customersQueue[walker] = waiting;
+        customersQueue[walker] = new Waiting(customer, onServiced);
         return true;
     }
 

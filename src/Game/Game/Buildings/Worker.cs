@@ -41,7 +41,6 @@ public class Worker : Behaviour
 
     float workTimer;
     float maxWorkTimer;
-    Action? onWorkComplete;
     Action<WalkingObject, Worker>? onServed;
     WalkingObject? served;
     /// <summary>Lets go of the bubble when its own timer ended first; made once, as a worker serves all day.</summary>
@@ -108,26 +107,15 @@ public class Worker : Behaviour
         if (started) animator.OrNull()?.Play(isWorking ? workAnimationName : idleAnimationName);
     }
 
-    /// <summary>Serves for <paramref name="time"/> seconds under a progress bubble showing <paramref name="icon"/>, then runs <paramref name="onWorkComplete"/>.</summary>
-    public void StartWork(float time, Sprite? icon, Action? onWorkComplete)
-    {
-        this.onWorkComplete = onWorkComplete;
-        onServed = null;
-        served = null;
-        Begin(time, icon);
-    }
-
-    /// <summary>Serves <paramref name="walker"/> like the other overload, then runs <paramref name="onServed"/> with the walker and this worker; a callback made once serves every customer.</summary>
+    /// <summary>
+    /// Serves <paramref name="walker"/> for <paramref name="time"/> seconds under a progress bubble showing
+    /// <paramref name="icon"/>, then runs <paramref name="onServed"/> with the walker and this worker (a
+    /// callback made once serves every customer).
+    /// </summary>
     public void StartWork(float time, Sprite? icon, WalkingObject walker, Action<WalkingObject, Worker> onServed)
     {
-        onWorkComplete = null;
         this.onServed = onServed;
         served = walker;
-        Begin(time, icon);
-    }
-
-    void Begin(float time, Sprite? icon)
-    {
         workTimer = maxWorkTimer = time;
         IsWorking = true;
         var template = ToolsPrefabs.Instance?.WorkerBubble;
@@ -153,8 +141,7 @@ public class Worker : Behaviour
             return;
         }
         IsWorking = false;
-        if (onServed is not null) onServed(served!, this);
-        else onWorkComplete?.Invoke();
+        onServed?.Invoke(served!, this);
     }
 
     /// <summary>Stops the service without reporting it.</summary>

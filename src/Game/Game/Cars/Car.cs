@@ -129,14 +129,7 @@ public class Car : Behaviour, IActiveObject
     }
 
     /// <summary>The car's leg sequence, stopped, emptied and restarted: as a new one, it plays from the next frame.</summary>
-    Sequence NextLeg()
-    {
-        if (leg is null) return leg = Tween.Sequence().SetTarget(this);
-        leg.Kill();
-        leg.Clear();
-        leg.Restart();
-        return leg;
-    }
+    Sequence NextLeg() => leg is null ? leg = Tween.Sequence().SetTarget(this) : leg.Renew();
 
     /// <summary>
     /// Drives the waypoints of <paramref name="way"/> from <paramref name="step"/> on, then runs <paramref name="onEnd"/>.

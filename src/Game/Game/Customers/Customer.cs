@@ -15,7 +15,7 @@ public sealed class Customer
 {
     public enum CustomerState { Enter = 0, MoveToDepartment = 1, Department = 2, MoveToCash = 3, Cash = 4, Exit = 5 }
 
-    List<Building> buildingsQueue = [];
+    readonly List<Building> buildingsQueue = [];
     Action<Customer>? onArriveAction;
     List<Building>? visitedBuildings;
     Action<Customer>? onStuck;
@@ -107,8 +107,6 @@ public sealed class Customer
         State = state;
         IsMoving = false;
     }
-
-    public void SetQueue(IEnumerable<Building> buildings) => buildingsQueue = buildings.ToList();
 
     /// <summary>Adds a building at the end of the route.</summary>
     public void AddToQueue(Building building) => buildingsQueue.Add(building);

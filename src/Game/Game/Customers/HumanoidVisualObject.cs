@@ -65,15 +65,7 @@ public class HumanoidVisualObject : ActiveGameObject
         int drawn = Rand.Range(0, templates.Length);
         foreach (var slot in partPoints)
             if (slot.Type == type && slot.Point.IsAlive()) PutAway(slot.Point!, keepOthers: true);
-        var template = templates[drawn];
-        if (template is not null && !HasSpare(template))
-            for (int i = 1; i < templates.Length; i++)
-                if (templates[(drawn + i) % templates.Length] is { } next && HasSpare(next))
-                {
-                    template = next;
-                    break;
-                }
-        SetPart(type, template);
+        SetPart(type, templates.GiveWay(drawn, 0, static (template, _) => HasSpare(template)));
     }
 
     /// <summary>
@@ -163,9 +155,9 @@ public class HumanoidVisualObject : ActiveGameObject
     }
 
     /// <summary>Whether a hidden copy of the template waits to be worn.</summary>
-    static bool HasSpare(GameObject? template)
+    static bool HasSpare(GameObject template)
     {
-        if (template is null || !spares.TryGetValue(template, out var stack)) return false;
+        if (!spares.TryGetValue(template, out var stack)) return false;
         foreach (var part in stack)
             if (part.IsAlive() && !part.ActiveSelf) return true;
         return false;

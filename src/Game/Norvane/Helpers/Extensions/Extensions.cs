@@ -33,6 +33,21 @@ public static class ExtensionsList
     /// <summary>A uniformly chosen element, or the default value for an empty list.</summary>
     public static T? GetRandom<T>(this IList<T> list) => list.Count == 0 ? default : list[Rand.Range(0, list.Count)];
 
+    /// <summary>
+    /// The element at <paramref name="drawn"/> when <paramref name="spare"/> says it has a copy to spare (or
+    /// it is null), else the next element after it, round the list, that has one, else the drawn one. The
+    /// world's random looks give way like this, so that a look already worn everywhere is not copied again
+    /// while another one has a copy free.
+    /// </summary>
+    public static T GiveWay<T, TState>(this IList<T> list, int drawn, TState state, Func<T, TState, bool> spare) where T : class?
+    {
+        var chosen = list[drawn];
+        if (chosen is null || spare(chosen, state)) return chosen;
+        for (int i = 1; i < list.Count; i++)
+            if (list[(drawn + i) % list.Count] is { } next && spare(next, state)) return next;
+        return chosen;
+    }
+
     /// <summary>Swaps each element, first to last, with one at a uniformly chosen index of the whole list.</summary>
     public static void Shuffle<T>(this IList<T> list)
     {
